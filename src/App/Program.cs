@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Threading;
+using Zorbalix.App.Art;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.Runtime;
 
@@ -14,6 +15,22 @@ public static class Program
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         Thread.CurrentThread.CurrentCulture = CultureInfo.InvariantCulture;
         Thread.CurrentThread.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        int dump = Array.IndexOf(args, "--art-dump");
+        if (dump >= 0)
+        {
+            if (dump + 1 >= args.Length)
+            {
+                Console.Error.WriteLine("--art-dump needs a directory.");
+                return 2;
+            }
+
+            // Writes the drawn atlases as PNG files; needs no window.
+            GameArtSet art = GameArt.Build();
+            GameArt.Dump(art, args[dump + 1]);
+            Console.WriteLine($"Built {art.Atlases.Count} atlases in {art.BuildTime.TotalMilliseconds:0} ms.");
+            return 0;
+        }
 
         HostOptions options;
         try

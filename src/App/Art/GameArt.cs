@@ -1,0 +1,145 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using SkiaSharp;
+using Zorbalix.Engine.Graphics;
+using Zorbalix.Engine.Resources;
+
+namespace Zorbalix.App.Art;
+
+/// <summary>
+/// Draws all of the game's art at start-up (there are no image files) and packs it into atlases: the UI atlas,
+/// droid runners, droid portraits, the reward icons ("Atlas_Reward") and the planet pictures.
+/// </summary>
+public static class GameArt
+{
+    /// <summary>Droid levels drawn: the game's droid level always stays below 64.</summary>
+    public const int kMaxDroidLevel = 63;
+
+    public const string kUiAtlas = "UI";
+    public const string kRunnersAtlas = "DroidRunners";
+    public const string kPortraitsAtlas = "DroidPortraits";
+    public const string kRewardAtlas = "Atlas_Reward";
+    public const string kPlanetsAtlas = "Planets";
+
+    /// <summary>Resource paths of the UI, runner and portrait atlases are this prefix plus the atlas name.</summary>
+    public const string kAtlasPathPrefix = "Atlases/";
+
+    /// <summary>Planet sprites are registered under this prefix ("Planets/BG_Planeta_01").</summary>
+    public const string kPlanetPathPrefix = "Planets/";
+
+    public static GameArtSet Build()
+    {
+        var clock = Stopwatch.StartNew();
+        var ui = new List<SpriteJob>();
+        var runners = new List<SpriteJob>();
+        var portraits = new List<SpriteJob>();
+        var rewards = new List<SpriteJob>();
+        var planets = new List<SpriteJob>();
+        UiArt.AddJobs(ui);
+        DroidArt.AddRunnerJobs(runners, kMaxDroidLevel);
+        DroidArt.AddPortraitJobs(portraits, kMaxDroidLevel);
+        RewardArt.AddJobs(rewards);
+        PlanetArt.AddJobs(planets);
+
+        // Draw everything in one parallel pass (the large backgrounds first so they do not finish last).
+        var all = new List<SpriteJob>(planets.Count + ui.Count + runners.Count + portraits.Count + rewards.Count);
+        all.AddRange(planets);
+        all.AddRange(ui);
+        all.AddRange(runners);
+        all.AddRange(portraits);
+        all.AddRange(rewards);
+        DrawnSprite[] drawn = SpriteRasterizer.DrawAll(all);
+        int at = 0;
+        DrawnSprite[] Take(int n)
+        {
+            var part = new DrawnSprite[n];
+            Array.Copy(drawn, at, part, 0, n);
+            at += n;
+            return part;
+        }
+
+        DrawnSprite[] planetSprites = Take(planets.Count);
+        DrawnSprite[] uiSprites = Take(ui.Count);
+        DrawnSprite[] runnerSprites = Take(runners.Count);
+        DrawnSprite[] portraitSprites = Take(portraits.Count);
+        DrawnSprite[] rewardSprites = Take(rewards.Count);
+
+        SpriteAtlas uiAtlas = Single(kUiAtlas, uiSprites);
+        SpriteAtlas runnerAtlas = Single(kRunnersAtlas, runnerSprites);
+        SpriteAtlas portraitAtlas = Single(kPortraitsAtlas, portraitSprites);
+        SpriteAtlas rewardAtlas = Single(kRewardAtlas, rewardSprites);
+        List<SpriteAtlas> planetPages = AtlasPacker.Pack(kPlanetsAtlas, planetSprites);
+        clock.Stop();
+        return new GameArtSet(uiAtlas, runnerAtlas, portraitAtlas, rewardAtlas, planetPages, clock.Elapsed);
+    }
+
+    /// <summary>
+    /// Makes the art loadable by path: "Atlases/UI", "Atlases/DroidRunners", "Atlases/DroidPortraits" and
+    /// "Atlas_Reward" give atlases; "Planets/BG_Planeta_NN" (and the other planet sprite names) give sprites.
+    /// </summary>
+    public static void RegisterResources(ResourceStore store, GameArtSet art)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(art);
+        store.Add(kAtlasPathPrefix + kUiAtlas, art.UI);
+        store.Add(kAtlasPathPrefix + kRunnersAtlas, art.DroidRunners);
+        store.Add(kAtlasPathPrefix + kPortraitsAtlas, art.DroidPortraits);
+        store.Add(kRewardAtlas, art.Rewards);
+        foreach (SpriteAtlas page in art.Planets)
+        {
+            store.Add(kAtlasPathPrefix + page.Name, page);
+            foreach (Sprite sprite in page.Sprites)
+            {
+                store.Add(kPlanetPathPrefix + sprite.Name, sprite);
+            }
+        }
+    }
+
+    /// <summary>Writes every atlas as "name.png" into <paramref name="directory"/>, with a sprite list beside them.</summary>
+    public static void Dump(GameArtSet art, string directory)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        Directory.CreateDirectory(directory);
+        var index = new StringBuilder();
+        foreach (SpriteAtlas atlas in art.Atlases)
+        {
+            WritePng(atlas.Image, Path.Combine(directory, atlas.Name + ".png"));
+            index.Append(CultureInfo.InvariantCulture, $"{atlas.Name} {atlas.Image.Width}x{atlas.Image.Height} {atlas.Count} sprites\n");
+            var names = new List<Sprite>(atlas.Sprites);
+            names.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+            foreach (Sprite s in names)
+            {
+                index.Append(CultureInfo.InvariantCulture,
+                    $"  {s.Name} rect=({s.Rect.X},{s.Rect.Y},{s.Rect.Width},{s.Rect.Height}) border=({s.Border.X},{s.Border.Y},{s.Border.Z},{s.Border.W}) pivot=({s.Pivot.X},{s.Pivot.Y})\n");
+            }
+        }
+
+        File.WriteAllText(Path.Combine(directory, "atlases.txt"), index.ToString());
+    }
+
+    public static void WritePng(ImageData image, string path)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        image.Rgba.AsSpan().CopyTo(bitmap.GetPixelSpan());
+        using SKData png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        using FileStream file = File.Create(path);
+        png.SaveTo(file);
+    }
+
+    private static SpriteAtlas Single(string name, DrawnSprite[] sprites)
+    {
+        List<SpriteAtlas> pages = AtlasPacker.Pack(name, sprites);
+        if (pages.Count != 1)
+        {
+            throw new InvalidOperationException($"Atlas '{name}' needs {pages.Count} pages; it must fit one {AtlasPacker.kMaxSize}x{AtlasPacker.kMaxSize} image.");
+        }
+
+        return pages[0];
+    }
+}
