@@ -11,8 +11,9 @@ namespace Zorbalix.App.Art;
 /// </summary>
 public sealed record DroidDesign(int Level)
 {
-    // Hues stepped so that consecutive levels land far apart on the wheel.
-    private static readonly float[] kHues = [200, 130, 30, 280, 350, 50, 175, 255, 12, 95, 315, 222];
+    // Hues ordered so that neighbouring levels and levels five apart sit at least 90 degrees apart; head and
+    // antenna shift every five levels as well, so no two levels share a silhouette and a colour.
+    private static readonly float[] kHues = [190, 340, 100, 250, 130, 10, 220, 310, 70, 280, 160, 40];
     private static readonly float[] kEyeHues = [185, 60, 320, 110, 20, 270];
 
     public int Index => Level - 1;
@@ -20,11 +21,11 @@ public sealed record DroidDesign(int Level)
     /// <summary>0 for levels 1-10, 1 for 11-20, up to 6 for 61 and above.</summary>
     public int Tier => Math.Min(Index / 10, 6);
 
-    public int HeadShape => Index % 5;
+    public int HeadShape => (Index + Index / 5) % 5;
 
     public int EyeStyle => (Index / 2 + Tier) % 4;
 
-    public int Antenna => (Index * 3 + Tier) % 5;
+    public int Antenna => (Index * 2 + Index / 5) % 5;
 
     public int Mouth => (Index + Index / 5) % 3;
 
