@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using System.Threading.Tasks;
 using SkiaSharp;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Resources;
@@ -68,13 +69,17 @@ public static class GameArt
         DrawnSprite[] portraitSprites = Take(portraits.Count);
         DrawnSprite[] rewardSprites = Take(rewards.Count);
 
-        SpriteAtlas uiAtlas = Single(kUiAtlas, uiSprites);
-        SpriteAtlas runnerAtlas = Single(kRunnersAtlas, runnerSprites);
-        SpriteAtlas portraitAtlas = Single(kPortraitsAtlas, portraitSprites);
-        SpriteAtlas rewardAtlas = Single(kRewardAtlas, rewardSprites);
-        List<SpriteAtlas> planetPages = AtlasPacker.Pack(kPlanetsAtlas, planetSprites);
+        // Each atlas is packed on its own; the five run side by side.
+        SpriteAtlas? uiAtlas = null, runnerAtlas = null, portraitAtlas = null, rewardAtlas = null;
+        List<SpriteAtlas>? planetPages = null;
+        Parallel.Invoke(
+            () => uiAtlas = Single(kUiAtlas, uiSprites),
+            () => runnerAtlas = Single(kRunnersAtlas, runnerSprites),
+            () => portraitAtlas = Single(kPortraitsAtlas, portraitSprites),
+            () => rewardAtlas = Single(kRewardAtlas, rewardSprites),
+            () => planetPages = AtlasPacker.Pack(kPlanetsAtlas, planetSprites));
         clock.Stop();
-        return new GameArtSet(uiAtlas, runnerAtlas, portraitAtlas, rewardAtlas, planetPages, clock.Elapsed);
+        return new GameArtSet(uiAtlas!, runnerAtlas!, portraitAtlas!, rewardAtlas!, planetPages!, clock.Elapsed);
     }
 
     /// <summary>
