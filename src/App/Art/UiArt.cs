@@ -275,6 +275,8 @@ public static class UiArt
         using SKPath bottomLight = tile.Op(upper, SKPathOp.Difference) ?? new SKPath();
         FillPath(c, bottomLight, WithAlpha(P.White, 0.3f));
         c.Restore();
+        using SKPath rim = RoundRect(10, 10, 108, 106, 22);
+        StrokePath(c, rim, WithAlpha(P.White, 0.22f), 2.5f);
         StrokePath(c, tile, WithAlpha(Darker(dark, 0.5f), 0.9f), 3f);
     }
 
@@ -302,9 +304,11 @@ public static class UiArt
 
     private static void TrackCorner(SKCanvas c)
     {
-        // A quarter turn from the left edge to the bottom edge, the same lane width as the straight piece.
+        // A quarter turn from the middle of the left edge to the middle of the bottom edge, with the lane, kerbs
+        // and centre line of the straight piece.
+        var box = new SKRect(-64, 64, 64, 192);
         using var laneBuilder = new SKPathBuilder();
-        laneBuilder.AddArc(new SKRect(-64 - 8, 64 - 8, 64 + 8, 192 + 8), 270, 90);
+        laneBuilder.AddArc(box, 270, 90);
         using SKPath lane = laneBuilder.Detach();
         using SKPaint kerb = Stroke(P.White, 68);
         kerb.StrokeCap = SKStrokeCap.Butt;
@@ -314,16 +318,17 @@ public static class UiArt
         using SKPathEffect dashes = SKPathEffect.CreateDash([16f, 16f], 0f);
         stripes.PathEffect = dashes;
         c.DrawPath(lane, stripes);
-        using SKPaint road = Stroke(new SKColor(0x40, 0x43, 0x62), 54);
+        using SKPaint road = Stroke(new SKColor(0x40, 0x43, 0x62), 52);
         road.StrokeCap = SKStrokeCap.Butt;
         c.DrawPath(lane, road);
         using SKPaint centre = Stroke(WithAlpha(P.White, 0.75f), 6);
+        centre.StrokeCap = SKStrokeCap.Butt;
         using SKPathEffect centreDash = SKPathEffect.CreateDash([24f, 20f], 6f);
         centre.PathEffect = centreDash;
         c.DrawPath(lane, centre);
         using var rimsBuilder = new SKPathBuilder();
-        rimsBuilder.AddArc(new SKRect(-64 - 8 - 34, 64 - 8 - 34, 64 + 8 + 34, 192 + 8 + 34), 270, 90);
-        rimsBuilder.AddArc(new SKRect(-64 - 8 + 34, 64 - 8 + 34, 64 + 8 - 34, 192 + 8 - 34), 270, 90);
+        rimsBuilder.AddArc(new SKRect(box.Left - 34.75f, box.Top - 34.75f, box.Right + 34.75f, box.Bottom + 34.75f), 270, 90);
+        rimsBuilder.AddArc(new SKRect(box.Left + 34.75f, box.Top + 34.75f, box.Right - 34.75f, box.Bottom - 34.75f), 270, 90);
         using SKPath rims = rimsBuilder.Detach();
         using SKPaint ink = Stroke(P.Ink, 2.5f);
         ink.StrokeCap = SKStrokeCap.Butt;
