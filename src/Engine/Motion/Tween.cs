@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Zorbalix.Engine.Mathematics;
 
 namespace Zorbalix.Engine.Motion;
 
@@ -214,6 +215,9 @@ public readonly struct Tween : IEquatable<Tween>
 
     /// <summary>Starts from <paramref name="value"/> instead of the current value, written at once.</summary>
     public Tween From(Vector4 value) => From(ValueKind.Vector4, value);
+
+    /// <summary>Starts from <paramref name="value"/> instead of the current value, written at once.</summary>
+    public Tween From(Color value) => From(ValueKind.Color, new Vector4(value.R, value.G, value.B, value.A));
 
     /// <summary>Runs when the tween first begins, after its delay.</summary>
     public Tween OnStart(Action? action)

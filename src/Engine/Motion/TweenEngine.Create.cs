@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Zorbalix.Engine.Mathematics;
 
 namespace Zorbalix.Engine.Motion;
 
@@ -27,6 +28,14 @@ public sealed partial class TweenEngine
     /// <summary>Tweens a 4D vector (a colour's components, for example) to <paramref name="end"/>.</summary>
     public Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
         Create(ValueKind.Vector4, getter, setter, end, duration);
+
+    /// <summary>Tweens a colour (each component linearly) to <paramref name="end"/>.</summary>
+    public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Create(ValueKind.Color, getter, setter, new Vector4(end.R, end.G, end.B, end.A), duration);
+
+    /// <summary>Tweens a colour of <paramref name="target"/>.</summary>
+    public Tween To(object target, Func<object?, Color> getter, Action<object?, Color> setter, Color end, float duration) =>
+        CreateOn(ValueKind.Color, target, getter, setter, new Vector4(end.R, end.G, end.B, end.A), duration);
 
     /// <summary>Tweens a float of <paramref name="target"/>; with static lambdas nothing is allocated. The tween's
     /// target is set, for kill by target.</summary>

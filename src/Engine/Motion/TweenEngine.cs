@@ -1,25 +1,27 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Engine.Motion;
 
 /// <summary>Owns and advances every tween and sequence. The frame loop calls <see cref="Update"/> once per frame,
 /// after the per-frame game handlers; tweens advance in creation order, so of two tweens writing one value the
 /// later one wins. Finished tweens return to a pool: steady state allocates nothing.</summary>
-public sealed partial class TweenEngine
+public sealed partial class TweenEngine : IFrameSystem
 {
     private readonly List<TweenNode> active;
     private readonly Stack<TweenerNode> tweenerPool;
     private readonly Stack<SequenceNode> sequencePool;
     private bool updating;
     private bool needsCompaction;
-    private ulong randomState;
+    private readonly RandomSource random;
 
     /// <summary>Creates an engine with room for <paramref name="capacity"/> tweens before it grows.</summary>
     /// <param name="capacity">Tweens and sequences kept ready in the pools.</param>
-    /// <param name="seed">Seed of the random draws of shakes.</param>
-    public TweenEngine(int capacity = 256, ulong seed = 0x9E3779B97F4A7C15UL)
+    /// <param name="random">Source of the random draws of shakes; <see cref="RandomSource.Shared"/> by default.</param>
+    public TweenEngine(int capacity = 256, RandomSource? random = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
         active = new List<TweenNode>(capacity);
@@ -35,7 +37,7 @@ public sealed partial class TweenEngine
             sequencePool.Push(new SequenceNode(this));
         }
 
-        randomState = seed == 0 ? 1UL : seed;
+        this.random = random ?? RandomSource.Shared;
     }
 
     /// <summary>Easing of new tweens (sequences start with <see cref="Ease.Linear"/>). Default <see cref="Ease.OutQuad"/>.</summary>
@@ -269,16 +271,15 @@ public sealed partial class TweenEngine
         return node;
     }
 
-    // xorshift64*: shakes need many cheap draws, reproducible from the seed.
-    internal float NextRandom()
-    {
-        ulong x = randomState;
-        x ^= x >> 12;
-        x ^= x << 25;
-        x ^= x >> 27;
-        randomState = x;
-        return ((x * 0x2545F4914F6CDD1DUL) >> 40) * (1f / (1 << 24));
-    }
+    internal float NextRandom(float min, float max) => random.Range(min, max);
+
+    /// <summary>Runs after the per-frame game handlers and the other systems of lower order.</summary>
+    public int Order => kFrameOrder;
+
+    /// <summary>Frame-system order of the tween engine; animators and particles run after it.</summary>
+    public const int kFrameOrder = 100;
+
+    void IFrameSystem.Tick(float deltaTime, float unscaledDeltaTime) => Update(deltaTime, unscaledDeltaTime);
 
     private Tween Create<TGet, TSet>(ValueKind kind, TGet getter, TSet setter, Vector4 end, float duration)
         where TGet : Delegate

@@ -16,7 +16,7 @@ internal sealed partial class TweenerNode
     {
         shakeSegment = 0;
         shakeFrom = Vector2.Zero;
-        shakeAngle = Engine.NextRandom() * 360f;
+        shakeAngle = Engine.NextRandom(0f, 360f);
         shakeTo = ShakeTarget(0);
     }
 
@@ -33,7 +33,7 @@ internal sealed partial class TweenerNode
         {
             shakeSegment++;
             shakeFrom = shakeTo;
-            shakeAngle += 180f + ((Engine.NextRandom() * 2f) - 1f) * Randomness;
+            shakeAngle += 180f + Engine.NextRandom(-Randomness, Randomness);
             shakeTo = ShakeTarget(shakeSegment);
         }
 

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Zorbalix.Engine.Mathematics;
 
 namespace Zorbalix.Engine.Motion;
 
@@ -251,6 +252,12 @@ internal sealed partial class TweenerNode : TweenNode
 
             case ValueKind.Vector3:
                 return new Vector4(WithTarget ? ((Func<object?, Vector3>)Getter!)(target) : ((Func<Vector3>)Getter!)(), 0f);
+            case ValueKind.Color:
+                {
+                    Color c = WithTarget ? ((Func<object?, Color>)Getter!)(target) : ((Func<Color>)Getter!)();
+                    return new Vector4(c.R, c.G, c.B, c.A);
+                }
+
             default:
                 return WithTarget ? ((Func<object?, Vector4>)Getter!)(target) : ((Func<Vector4>)Getter!)();
         }
@@ -317,6 +324,21 @@ internal sealed partial class TweenerNode : TweenNode
                     else
                     {
                         ((Action<Vector3>)Setter!)(v);
+                    }
+
+                    break;
+                }
+
+            case ValueKind.Color:
+                {
+                    var c = new Color(value.X, value.Y, value.Z, value.W);
+                    if (WithTarget)
+                    {
+                        ((Action<object?, Color>)Setter!)(target, c);
+                    }
+                    else
+                    {
+                        ((Action<Color>)Setter!)(c);
                     }
 
                     break;

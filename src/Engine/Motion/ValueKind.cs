@@ -8,4 +8,5 @@ internal enum ValueKind : byte
     Vector2,
     Vector3,
     Vector4,
+    Color,
 }

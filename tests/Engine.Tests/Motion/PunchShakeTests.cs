@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Zorbalix.Engine.Mathematics;
 using Zorbalix.Engine.Motion;
 
 namespace Zorbalix.Engine.Tests.Motion;
@@ -66,7 +67,7 @@ public class PunchShakeTests
     [InlineData(50000f, false)]
     public void Shake_StaysWithinTheStrengthAndEndsOnTheStart(float vibrato, bool fadeOut)
     {
-        var engine = new TweenEngine(4, seed: 7);
+        var engine = new TweenEngine(4, new RandomSource(7));
         var probe = new Probe { Position = new Vector3(3f, 4f, 9.5f) };
         Vector3 start = probe.Position;
         float farthest = 0f;
@@ -86,9 +87,9 @@ public class PunchShakeTests
     [Fact]
     public void Shake_SameSeed_SameMotion()
     {
-        Vector3 Sample(ulong seed)
+        Vector3 Sample(int seed)
         {
-            var engine = new TweenEngine(4, seed);
+            var engine = new TweenEngine(4, new RandomSource(seed));
             var probe = new Probe();
             engine.Shake(probe, GetPosition, SetPosition, new Vector3(1f, 1f, 0f), 1f, 20f);
             Run(engine, 0.3f, 0.05f);
@@ -102,7 +103,7 @@ public class PunchShakeTests
     [Fact]
     public void Shake_Snapping_WritesWholeNumbers()
     {
-        var engine = new TweenEngine(4);
+        var engine = new TweenEngine(4, new RandomSource(5));
         var probe = new Probe();
         engine.Shake(probe, static o => ((Probe)o!).Point, static (o, v) => ((Probe)o!).Point = v, new Vector2(10f, 10f), 1f, 10f, 90f, snapping: true);
         Run(engine, 0.5f, 0.07f, () =>
@@ -115,7 +116,7 @@ public class PunchShakeTests
     [Fact]
     public void PunchAndShake_BadArguments_Throw()
     {
-        var engine = new TweenEngine(4);
+        var engine = new TweenEngine(4, new RandomSource(5));
         var probe = new Probe();
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Punch(probe, GetPosition, SetPosition, Vector3.One, 1f, 10f, 1.5f));
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Shake(probe, GetPosition, SetPosition, Vector3.One, 1f, -1f));
