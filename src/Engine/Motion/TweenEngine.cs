@@ -240,11 +240,7 @@ public sealed partial class TweenEngine : IFrameSystem
     {
         child.Parent = parent;
         child.Playing = true;
-        needsCompaction = true; // drop it from the top-level list at the next compaction
-        if (!updating)
-        {
-            Compact();
-        }
+        needsCompaction = true; // it leaves the top-level list at the next compaction; until then it is skipped
     }
 
     internal TweenerNode RentTweener(ValueKind kind, TweenMode mode, object? target, Delegate getter, Delegate setter, bool withTarget, float duration)
