@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Threading;
+using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.Runtime;
 
@@ -28,6 +29,7 @@ public static class Program
 
         options.Title = "Zorbalix 2";
         var engine = new GameEngine(platform: new RaylibPlatformServices());
+        Tweens.Install(engine);
         var boot = new GameBootstrap(engine);
         boot.RegisterScenes();
         engine.Scenes.Load(GameBootstrap.kBootScene);
