@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 
 namespace Zorbalix.Engine.Audio;
 
@@ -10,6 +11,7 @@ namespace Zorbalix.Engine.Audio;
 public sealed class SynthBuffer
 {
     private const int kFilterStride = 32;
+    private const int kChunk = 32;
 
     /// <summary>Creates a silent canvas of <paramref name="seconds"/>.</summary>
     public SynthBuffer(int sampleRate, float seconds, bool wraps = false)
@@ -39,6 +41,7 @@ public sealed class SynthBuffer
     /// Adds a note starting at <paramref name="start"/> seconds whose pitch glides exponentially from
     /// <paramref name="frequency"/> to <paramref name="endFrequency"/> over <paramref name="duration"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTone(float start, float duration, float frequency, float endFrequency, Waveform waveform,
         float amplitude, Envelope envelope, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
@@ -46,24 +49,28 @@ public sealed class SynthBuffer
             throw new ArgumentOutOfRangeException(nameof(frequency), $"Frequencies must be positive ({frequency}, {endFrequency}).");
         if (!TrySpan(start, duration, out int first, out int count))
             return;
+        Span<float> chunk = stackalloc float[kChunk];
         double phase = 0;
-        // The glide is exponential: one constant factor per sample.
-        double glide = Math.Exp(Math.Log(endFrequency / (double)frequency) / ((double)duration * SampleRate));
+        // The glide is exponential: one constant factor per chunk. Pitch, vibrato and envelope are evaluated
+        // once per chunk (under a millisecond) and interpolated, which keeps start-up synthesis fast.
+        double glide = Math.Exp(Math.Log(endFrequency / (double)frequency) / ((double)duration * SampleRate) * kChunk);
         double baseFrequency = frequency;
         float inv = 1f / SampleRate;
-        for (int i = 0; i < count; i++)
+        float level = amplitude * envelope.Level(0f, duration);
+        for (int done = 0; done < count; done += kChunk)
         {
-            float t = i * inv;
+            int n = Math.Min(kChunk, count - done);
+            float t = done * inv;
             double f = baseFrequency;
             baseFrequency *= glide;
             if (vibratoDepth != 0f)
                 f *= 1.0 + vibratoDepth * Math.Sin(2.0 * Math.PI * vibratoHz * t);
-            double dt = f * inv;
-            float value = Oscillate(waveform, (float)phase, (float)dt);
-            phase += dt;
-            if (phase >= 1.0)
-                phase -= Math.Floor(phase);
-            Write(first + i, value * amplitude * envelope.Level(t, duration));
+            float dt = (float)(f * inv);
+            float nextLevel = amplitude * envelope.Level((done + n) * inv, duration + inv);
+            float levelStep = (nextLevel - level) / n;
+            phase = Fill(chunk[..n], waveform, (float)phase, dt, level, levelStep);
+            level = nextLevel;
+            Add(first + done, chunk[..n]);
         }
     }
 
@@ -71,6 +78,7 @@ public sealed class SynthBuffer
     /// Adds white noise through a resonant low-pass whose cutoff glides from <paramref name="lowPassHz"/> to
     /// <paramref name="endLowPassHz"/>, minus its content below <paramref name="highPassHz"/> (0: none).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddNoise(float start, float duration, float amplitude, Envelope envelope, float lowPassHz,
         float endLowPassHz, float highPassHz = 0f, float resonance = 0.8f, uint seed = 1)
     {
@@ -98,6 +106,8 @@ public sealed class SynthBuffer
                 chunk[i] = (state / (float)uint.MaxValue) * 2f - 1f;
             }
             filter.Process(chunk[..n]);
+            float level = amplitude * envelope.Level(t0, duration + inv);
+            float levelStep = (amplitude * envelope.Level((done + n) * inv, duration + inv) - level) / n;
             for (int i = 0; i < n; i++)
             {
                 float x = chunk[i];
@@ -106,9 +116,10 @@ public sealed class SynthBuffer
                     hpState += (x - hpState) * hpCoefficient;
                     x -= hpState;
                 }
-                float t = (done + i) * inv;
-                Write(first + done + i, x * amplitude * envelope.Level(t, duration));
+                chunk[i] = x * level;
+                level += levelStep;
             }
+            Add(first + done, chunk[..n]);
         }
     }
 
@@ -158,6 +169,27 @@ public sealed class SynthBuffer
         return count > 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Add(int index, ReadOnlySpan<float> values)
+    {
+        int length = Samples.Length;
+        if (index >= length)
+        {
+            if (!Wraps)
+                return;
+            index %= length;
+        }
+        int head = Math.Min(values.Length, length - index);
+        Span<float> target = Samples.AsSpan(index, head);
+        for (int i = 0; i < head; i++)
+            target[i] += values[i];
+        if (head < values.Length)
+        {
+            if (Wraps)
+                Add(0, values[head..]);
+        }
+    }
+
     private void Write(int index, float value)
     {
         if (index >= Samples.Length)
@@ -169,23 +201,58 @@ public sealed class SynthBuffer
         Samples[index] += value;
     }
 
-    private static float Oscillate(Waveform waveform, float phase, float dt)
+    // One loop per shape keeps the shape test out of the per-sample work. Returns the phase after the chunk.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Fill(Span<float> chunk, Waveform waveform, float phase, float dt, float level, float levelStep)
     {
+        float p = phase;
         switch (waveform)
         {
             case Waveform.Sine:
-                return MathF.Sin(2f * MathF.PI * phase);
+                for (int i = 0; i < chunk.Length; i++)
+                {
+                    chunk[i] = MathF.Sin(2f * MathF.PI * p) * level;
+                    level += levelStep;
+                    p += dt;
+                    if (p >= 1f)
+                        p -= 1f;
+                }
+                break;
             case Waveform.Triangle:
-                return 1f - 4f * MathF.Abs(phase - 0.5f);
+                for (int i = 0; i < chunk.Length; i++)
+                {
+                    chunk[i] = (1f - 4f * MathF.Abs(p - 0.5f)) * level;
+                    level += levelStep;
+                    p += dt;
+                    if (p >= 1f)
+                        p -= 1f;
+                }
+                break;
             case Waveform.Saw:
-                return 2f * phase - 1f - PolyBlep(phase, dt);
+                for (int i = 0; i < chunk.Length; i++)
+                {
+                    chunk[i] = (2f * p - 1f - PolyBlep(p, dt)) * level;
+                    level += levelStep;
+                    p += dt;
+                    if (p >= 1f)
+                        p -= 1f;
+                }
+                break;
             default:
-                float square = phase < 0.5f ? 1f : -1f;
-                float shifted = phase + 0.5f;
-                if (shifted >= 1f)
-                    shifted -= 1f;
-                return square + PolyBlep(phase, dt) - PolyBlep(shifted, dt);
+                for (int i = 0; i < chunk.Length; i++)
+                {
+                    float shifted = p + 0.5f;
+                    if (shifted >= 1f)
+                        shifted -= 1f;
+                    chunk[i] = ((p < 0.5f ? 1f : -1f) + PolyBlep(p, dt) - PolyBlep(shifted, dt)) * level;
+                    level += levelStep;
+                    p += dt;
+                    if (p >= 1f)
+                        p -= 1f;
+                }
+                break;
         }
+        return p;
     }
 
     // Smooths the step of a naive saw or square over one sample on each side, removing most aliasing.
