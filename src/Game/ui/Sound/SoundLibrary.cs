@@ -30,18 +30,31 @@ public static class SoundLibrary
         {
             if (clips == null || clipsRate != sampleRate)
             {
-                var made = new AudioClip[Names.Count];
-                // Longest first, one item at a time, so that the music does not queue up behind one worker.
-                var order = new int[made.Length];
-                for (int i = 0; i < order.Length; i++)
-                    order[i] = (i + SoundEffectRecipes.Names.Length) % order.Length;
-                Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering),
-                    i => made[i] = Create(Names[i], sampleRate));
+                AudioClip[] made = CreateAll(sampleRate, parallel: true);
                 clips = made;
                 clipsRate = sampleRate;
             }
             return clips;
         }
+    }
+
+    /// <summary>Draws every clip without the cache; in parallel at start-up.</summary>
+    internal static AudioClip[] CreateAll(int sampleRate, bool parallel)
+    {
+        var made = new AudioClip[Names.Count];
+        if (!parallel)
+        {
+            for (int i = 0; i < made.Length; i++)
+                made[i] = Create(Names[i], sampleRate);
+            return made;
+        }
+        // Longest first, one item at a time, so that the music does not queue up behind one worker.
+        var order = new int[made.Length];
+        for (int i = 0; i < order.Length; i++)
+            order[i] = (i + SoundEffectRecipes.Names.Length) % order.Length;
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering),
+            i => made[i] = Create(Names[i], sampleRate));
+        return made;
     }
 
     /// <summary>Starts drawing the clips on the thread pool, so that a later <see cref="GetClips"/> finds them ready.</summary>
