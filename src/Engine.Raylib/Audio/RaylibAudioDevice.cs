@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics;
 using System.IO;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -16,8 +17,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     // Frames per stream half: about 23 ms at 44.1 kHz, low enough for taps to feel immediate.
     private const int kStreamFrames = 1024;
 
+    // A sink without a clock (ALSA's null device) asks for blocks as fast as it can; beyond this lead over the
+    // wall clock we hand it silence, so the mixer keeps real time and its lock stays free for the frame.
+    private const double kMaxLeadSeconds = 0.25;
+
     // The unmanaged callback carries no context, and Raylib plays one stream of ours at a time.
     private static volatile AudioMixer? current;
+    private static readonly Stopwatch clock = new();
+    private static long pulledSamples;
 
     private AudioStream stream;
     private bool open;
@@ -102,6 +109,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         Raylib.SetAudioStreamBufferSizeDefault(kStreamFrames);
         stream = Raylib.LoadAudioStream((uint)Mixer.SampleRate, 32, 1);
+        pulledSamples = 0;
+        clock.Restart();
         current = Mixer;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
@@ -118,6 +127,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             output.Clear();
             return;
         }
+        if (pulledSamples > (clock.Elapsed.TotalSeconds + kMaxLeadSeconds) * mixer.SampleRate)
+        {
+            output.Clear();
+            return;
+        }
+        pulledSamples += frames;
         try
         {
             mixer.Render(output);
