@@ -248,7 +248,7 @@ public class SoundManagerTests
         rig.Manager.FadeMaster(12f, 3f);
         Assert.True(rig.Manager.HasAudioStarted);
         rig.Frames(90);
-        Assert.InRange(rig.Param("VolumeMaster"), -35f, -33f);
+        Assert.InRange(rig.Param("VolumeMaster"), -12f, -10f); // halfway with the default out-quad easing
         rig.Frames(91);
 
         Assert.Equal(12f, rig.Param("VolumeMaster"));
@@ -329,7 +329,7 @@ public class SoundManagerTests
         rig.Frames(1);
         Assert.Equal(1, source.ActiveOneShots);
         rig.Frames(30);
-        Assert.InRange(source.Volume, 0.45f, 0.55f);
+        Assert.InRange(source.Volume, 0.2f, 0.3f);
         rig.Frames(40);
 
         Assert.Equal(0f, source.Volume);
@@ -353,7 +353,7 @@ public class SoundManagerTests
 
         rig.Manager.PlayWithFade("Shot", 1f, 0.2f);
         rig.Frames(5);
-        rig.Manager.Fader!.KillAll();
+        rig.Tweener.KillAll(); // a restart kills every tween
         Assert.Equal(0.7f, shot.Volume);
     }
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Hosting;
+using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Game.Tests.Sound;
@@ -20,7 +21,9 @@ internal sealed class SoundTestRig
         SoundManager.ResetMuteFlag();
         EventsManager.ClearAllEvents();
         Mixer = SoundMixerSetup.Create(kRate);
-        var manager = new SoundManager { MasterAudioMixer = Mixer };
+        Tweener = new TweenEngine();
+        Host.Engine.AddSystem(Tweener);
+        var manager = new SoundManager { MasterAudioMixer = Mixer, Tweener = Tweener };
         if (!withDefaultClips)
         {
             manager.AudioClips = new List<SoundClip>
@@ -44,6 +47,8 @@ internal sealed class SoundTestRig
 
     public AudioMixer Mixer { get; }
 
+    public TweenEngine Tweener { get; }
+
     public GameObject Object { get; }
 
     public SoundManager Manager { get; }
@@ -61,7 +66,7 @@ internal sealed class SoundTestRig
         return value;
     }
 
-    /// <summary>Runs frames: the engine's systems (the fades) and the manager's per-frame work.</summary>
+    /// <summary>Runs frames: the engine's systems (the tweens) and the manager's per-frame work.</summary>
     public void Frames(int count, double seconds = 1.0 / 60.0)
     {
         for (int i = 0; i < count; i++)

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Timing;
 
 namespace Zorbalix.Game;
@@ -67,8 +68,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     private int lastNumRunning;
     private float humVolume;
 
-    /// <summary>Runs the fades; a frame-stepped stand-in when the scene installs none.</summary>
-    public ISoundFader? Fader;
+    /// <summary>Runs the fades; the game's shared tween engine when the scene gives none.</summary>
+    public TweenEngine? Tweener;
 
     // A fade holds a record's volume at its start value; the true value comes back when the last fade on it ends.
     private readonly Dictionary<SoundClip, RecordHold> heldVolumes = new();
@@ -87,11 +88,10 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         MasterAudioMixer ??= SoundMixerSetup.Create();
         if (AudioClips.Count == 0)
             AudioClips = SoundLibrary.CreateRecords(MasterAudioMixer.SampleRate);
-        if (Fader == null)
+        if (Tweener == null)
         {
-            var fader = new FrameSoundFader();
-            GameObject.Engine.AddSystem(fader);
-            Fader = fader;
+            Tweener = Tweens.Default;
+            Tweens.Install(GameObject.Engine);
         }
         CreateSceneSources(MasterAudioMixer);
 
@@ -213,9 +213,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         source.Time = record.TimeForward;
         source.Loop = record.isLoopable;
         AudioClip clip = record.Clip;
-        Fader!.Fade(() => source.Volume, v => source.Volume = v, targetFadeValue, fadeSeconds,
-            onStart: () => source.PlayOneShot(clip),
-            onEnd: () => ReleaseRecordVolume(record));
+        // The record's volume comes back when the fade ends either way, completed or killed by a restart.
+        Tweener!.To(() => source.Volume, v => source.Volume = v, targetFadeValue, fadeSeconds)
+            .From(1f)
+            .OnStart(() => source.PlayOneShot(clip))
+            .OnKill(() => ReleaseRecordVolume(record));
     }
 
     /// <summary><see cref="PlayWithFade"/> on a typed source, fading to 0; nothing when the type has no source.</summary>
@@ -283,7 +285,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         AudioSource outgoing = stateBGMusic == 1 ? BgMusicAudioSource1! : BgMusicAudioSource0!;
         AudioSource incoming = stateBGMusic == 1 ? BgMusicAudioSource0! : BgMusicAudioSource1!;
         stateBGMusic = 1 - stateBGMusic;
-        Fader!.Fade(() => outgoing.Volume, v => outgoing.Volume = v, 0f, fadeOutTime, onStart: () =>
+        Tweener!.To(() => outgoing.Volume, v => outgoing.Volume = v, 0f, fadeOutTime).OnStart(() =>
         {
             SoundClip? record = TryGetSoundClipByName(clipName);
             if (record?.Clip == null)
@@ -292,7 +294,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
             incoming.Time = record.TimeForward;
             incoming.Loop = playInLoop;
             incoming.PlayDelayed(record.DelayPlay);
-            Fader.Fade(() => incoming.Volume, v => incoming.Volume = v, 1f, fadeInTime);
+            Tweener.To(() => incoming.Volume, v => incoming.Volume = v, 1f, fadeInTime);
         });
     }
 
@@ -301,8 +303,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     {
         AudioSource one = BgMusicAudioSource1!;
         AudioSource zero = BgMusicAudioSource0!;
-        Fader!.Fade(() => one.Volume, v => one.Volume = v, target, fadeTime);
-        Fader.Fade(() => zero.Volume, v => zero.Volume = v, target, fadeTime);
+        Tweener!.To(() => one.Volume, v => one.Volume = v, target, fadeTime);
+        Tweener.To(() => zero.Volume, v => zero.Volume = v, target, fadeTime);
     }
 
     /// <summary>Fades "VolumeMaster" from its current value to <paramref name="target"/>; audio counts as started from now.</summary>
@@ -311,7 +313,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         float current = GetMixer("VolumeMaster");
         Utils.Log("[SOUND] FadeInMaster(VolumeMaster " + Text(current) + " -> " + Text(target) + " duration =" + Text(duration) + ")");
         hasAudioStarted = true;
-        Fader!.Fade(() => GetMixer("VolumeMaster"), v => SetMixer("VolumeMaster", v), target, duration);
+        Tweener!.To(() => GetMixer("VolumeMaster"), v => SetMixer("VolumeMaster", v), target, duration);
     }
 
     /// <summary>Mutes the master level (once).</summary>
