@@ -1,9 +1,12 @@
 using System;
 using System.Globalization;
 using System.Threading;
+using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.RaylibHost;
+using Zorbalix.Engine.RaylibHost.Audio;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Game;
 
 namespace Zorbalix.App;
 
@@ -30,7 +33,13 @@ public static class Program
         options.Title = "Zorbalix 2";
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         Tweens.Install(engine);
-        var boot = new GameBootstrap(engine);
+        AudioMixer mixer = SoundMixerSetup.Create();
+        // Synthesis runs on worker threads while the window opens.
+        _ = SoundLibrary.Prepare(mixer.SampleRate);
+        using IAudioDevice audio = RaylibAudioDevice.OpenOrNull(mixer);
+        engine.AddSystem(new AudioSystem(audio, engine.Status));
+
+        var boot = new GameBootstrap(engine, mixer);
         boot.RegisterScenes();
         engine.Scenes.Load(GameBootstrap.kBootScene);
 

@@ -74,10 +74,6 @@ public static class WindowRunner
             start.ArgumentList.Add(a);
         }
 
-        // No sound card in CI: a null ALSA device keeps the output clean.
-        string alsa = Path.Combine(workDir, "alsa-null.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
-        start.Environment["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + alsa;
         start.Environment["ZORBALIX_DATA_DIR"] = Path.Combine(workDir, "data");
 
         using var process = Process.Start(start)!;
