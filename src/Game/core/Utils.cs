@@ -1,25 +1,20 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Threading.Tasks;
 using Zorbalix.Engine.Persistence;
+using Zorbalix.Engine.Timing;
 
 namespace Zorbalix.Game;
 
 /// <summary>Small shared operations and the error slot.</summary>
 public static class Utils
 {
-    private static readonly Stopwatch startClock = Stopwatch.StartNew();
-
-    /// <summary>The game clock; points at the frame-driven clock once that runs.</summary>
-    public static Func<DateTime> CurrentTime { get; set; } = static () => DateTime.Now;
-
-    /// <summary>Scaled seconds since start, for the online check's deadline.</summary>
-    public static Func<double> GameTime { get; set; } = static () => startClock.Elapsed.TotalSeconds;
+    /// <summary>Scaled seconds since start, for the online check's deadline; replaceable by tests.</summary>
+    public static Func<double> GameTime { get; set; } = static () => EngineTime.Time;
 
     /// <summary>Resumes on the main thread at the next frame.</summary>
     public static Func<Task> NextFrame { get; set; } = static () => Task.Delay(1);
@@ -39,7 +34,7 @@ public static class Utils
         messageLog ??= "";
         string key = ErrorSlot.CleanKey(string.IsNullOrEmpty(messageKey) ? ErrorSlot.KeyOf(messageLog) : messageKey);
         ErrorSlot.Set(messageLog, key);
-        string stored = CurrentTime().ToString("yyMMdd ", CultureInfo.InvariantCulture) + messageLog + ErrorSlot.kSeparator + key;
+        string stored = TimeManager.CurrentTime.ToString("yyMMdd ", CultureInfo.InvariantCulture) + messageLog + ErrorSlot.kSeparator + key;
         try
         {
             PreferenceStores.Protected.SetString(ErrorSlot.kPreferenceKey, stored);
@@ -49,6 +44,14 @@ public static class Utils
             // The slot itself still holds the error for the next upload; reporting must never throw.
         }
     }
+
+    /// <summary>The stored error text, or null when the slot is empty.</summary>
+    public static string? FirstErrorText => ErrorSlot.IsEmpty ? null : ErrorSlot.ErrorLog;
+
+    /// <summary>The stored error key, or null when the slot is empty.</summary>
+    public static string? FirstErrorKey => ErrorSlot.IsEmpty ? null : ErrorSlot.ErrorKey;
+
+    public static void ClearErrorSlot() => ErrorSlot.Clear();
 
     public static void Log(string message)
     {

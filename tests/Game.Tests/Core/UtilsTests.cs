@@ -10,7 +10,6 @@ namespace Zorbalix.Game.Tests.Core;
 public sealed class UtilsTests : IDisposable
 {
     private readonly MemoryPreferenceStore store = new();
-    private readonly Func<DateTime> savedClock = Utils.CurrentTime;
     private readonly Func<double> savedGameTime = Utils.GameTime;
     private readonly Func<Task> savedNextFrame = Utils.NextFrame;
     private readonly IOnlineCheck savedCheck = Utils.OnlineCheck;
@@ -20,7 +19,7 @@ public sealed class UtilsTests : IDisposable
     {
         PreferenceStores.Use(store, new MemoryPreferenceStore());
         ErrorSlot.Clear();
-        Utils.CurrentTime = static () => new DateTime(2024, 1, 31, 10, 0, 0);
+        TimeManager.SetCurrentTime(new DateTime(2024, 1, 31, 10, 0, 0));
         Utils.GameTime = () => gameTime;
         Utils.NextFrame = () =>
         {
@@ -32,7 +31,6 @@ public sealed class UtilsTests : IDisposable
     public void Dispose()
     {
         ErrorSlot.Clear();
-        Utils.CurrentTime = savedClock;
         Utils.GameTime = savedGameTime;
         Utils.NextFrame = savedNextFrame;
         Utils.OnlineCheck = savedCheck;
