@@ -143,9 +143,9 @@ public static class Config
         return minimum > app;
     }
 
-    public static int GetGemsCost() => GetGemsCost(PlayerManager.Instance.ProgressionEconomy);
+    public static int GetGemsCost() => GetGemsCost(PlayerManager.Instance?.ProgressionEconomy ?? 0f);
 
-    public static int GetGemsReward() => GetGemsReward(PlayerManager.Instance.ProgressionEconomy);
+    public static int GetGemsReward() => GetGemsReward(PlayerManager.Instance?.ProgressionEconomy ?? 0f);
 
     internal static int GetGemsCost(float economy) => Nearest((1f - economy) * GemsCostStart + economy * GemsCostEnd);
 

@@ -40,17 +40,11 @@ public sealed class ConfigTests : IDisposable
     [Fact]
     public void GetGemsCost_NoArgument_ReadsRecordEconomy()
     {
-        PlayerManager saved = PlayerManager.Instance;
-        try
-        {
-            PlayerManager.Instance = new PlayerManager { ProgressionEconomy = 0.5f };
+        using var game = new PlayerFixture();
+        game.Player.ProgressionEconomy = 0.5f;
 
-            Assert.Equal(18, Config.GetGemsCost());
-        }
-        finally
-        {
-            PlayerManager.Instance = saved;
-        }
+        Assert.Same(game.Player, PlayerManager.Instance);
+        Assert.Equal(18, Config.GetGemsCost());
     }
 
     [Theory]
