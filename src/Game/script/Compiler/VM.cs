@@ -91,7 +91,8 @@ public sealed partial class VM
             depth--;
             this.strings = outerStrings;
             this.code = outerCode;
-            scriptRule = outerRule;
+            if (depth > 0)
+                scriptRule = outerRule;
             sp = outerSp;
             if (!ReferenceEquals(cacheOwner, outerStrings))
                 ResetCaches(outerStrings);
