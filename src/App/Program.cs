@@ -31,6 +31,7 @@ public static class Program
         }
 
         options.Title = "Zorbalix 2";
+        GamePreferences.Open(args);
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         Tweens.Install(engine);
         AudioMixer mixer = SoundMixerSetup.Create();
@@ -45,6 +46,7 @@ public static class Program
 
         using var host = new RaylibHost(engine, options) { Renderer = boot.CreateRenderer() };
         host.Run();
+        Zorbalix.Engine.Persistence.PreferenceStores.Close();
         return 0;
     }
 }
