@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.Numerics;
 using SkiaSharp;
 using static Zorbalix.App.Art.ArtBrush;
 using P = Zorbalix.App.Art.ArtPalette;
@@ -45,10 +44,7 @@ public static class DroidArt
             {
                 c.Scale(kRunnerWidth / 100f);
                 Runner(c, d);
-            })
-            {
-                Pivot = new Vector2(0.5f, 0.15f),
-            });
+            }));
         }
     }
 
