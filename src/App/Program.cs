@@ -51,12 +51,14 @@ public static class Program
         GamePreferences.Open(args);
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         Tweens.Install(engine);
+        // The art is drawn once at start-up; the sounds are synthesised meanwhile on worker threads.
+        System.Threading.Tasks.Task<GameArtSet> artTask = System.Threading.Tasks.Task.Run(GameArt.Build);
         AudioMixer mixer = SoundMixerSetup.Create();
-        // Synthesis runs on worker threads while the window opens.
         _ = SoundLibrary.Prepare(mixer.SampleRate);
         using IAudioDevice audio = RaylibAudioDevice.OpenOrNull(mixer);
         engine.AddSystem(new AudioSystem(audio, engine.Status));
 
+        GameArt.RegisterResources(engine.Resources, artTask.GetAwaiter().GetResult());
         var boot = new GameBootstrap(engine, mixer);
         boot.RegisterScenes();
         engine.Scenes.Load(GameBootstrap.kBootScene);
