@@ -1,0 +1,21 @@
+using Zorbalix.Engine.Runtime;
+
+namespace Zorbalix.Game;
+
+/// <summary>The only frame driver: runs the hub's per-frame work on every frame in which the game is ready.</summary>
+public sealed class UpdateManager : Component
+{
+    /// <summary>Set when the game scene starts; cleared by a restart.</summary>
+    public static bool HasStarted { get; set; }
+
+    /// <summary>The game scene has started and the application has focus.</summary>
+    public static bool IsReady => HasStarted && MenuDirector.HasGotFocus;
+
+    protected override void Update()
+    {
+        if (IsReady)
+        {
+            EventsManager.CastUpdate();
+        }
+    }
+}
