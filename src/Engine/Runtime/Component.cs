@@ -112,21 +112,21 @@ public abstract class Component
     }
 
     /// <summary>The application gained (true) or lost (false) focus.</summary>
-    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    protected virtual void OnApplicationFocus(bool hasFocus)
     {
     }
 
     /// <summary>The application was paused (true) or resumed (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused)
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
 
-    protected internal virtual void OnApplicationQuit()
+    protected virtual void OnApplicationQuit()
     {
     }
 
     /// <summary>Called on a fresh copy after <see cref="GameObject.Instantiate"/>; remap references into the copy here.</summary>
-    protected internal virtual void OnCloned(CloneMap map)
+    protected virtual void OnCloned(CloneMap map)
     {
     }
 
@@ -192,6 +192,14 @@ public abstract class Component
     public override string ToString() => gameObject is null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
 
     internal void Bind(GameObject owner) => gameObject = owner;
+
+    internal void RaiseFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+
+    internal void RaisePause(bool paused) => OnApplicationPause(paused);
+
+    internal void RaiseQuit() => OnApplicationQuit();
+
+    internal void RaiseCloned(CloneMap map) => OnCloned(map);
 
     internal Component CloneForCopy()
     {
@@ -264,7 +272,8 @@ public abstract class Component
     /// <summary>Runs Start if due; called by the engine before the component's first frame.</summary>
     internal void RunStart()
     {
-        if (started || !IsActiveAndEnabled)
+        // An object already asked to go does not start.
+        if (started || !IsActiveAndEnabled || IsDestroying || GameObject.IsDestroying)
         {
             return;
         }

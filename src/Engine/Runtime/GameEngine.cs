@@ -150,7 +150,7 @@ public sealed class GameEngine
         }
 
         Status.IsFocused = hasFocus;
-        Broadcast(static (c, v) => c.OnApplicationFocus(v), hasFocus);
+        Broadcast(static (c, v) => c.RaiseFocus(v), hasFocus);
     }
 
     /// <summary>Reports a pause (minimised) or a resume to every active component.</summary>
@@ -162,7 +162,7 @@ public sealed class GameEngine
         }
 
         Status.IsPaused = paused;
-        Broadcast(static (c, v) => c.OnApplicationPause(v), paused);
+        Broadcast(static (c, v) => c.RaisePause(v), paused);
     }
 
     /// <summary>Closing: a focus loss first, then the quit call; the host ends the loop once <see cref="ApplicationStatus.QuitRequested"/>.</summary>
@@ -176,7 +176,7 @@ public sealed class GameEngine
         SetFocus(false);
         Status.HasQuit = true;
         Status.QuitRequested = true;
-        Broadcast(static (c, _) => c.OnApplicationQuit(), false);
+        Broadcast(static (c, _) => c.RaiseQuit(), false);
     }
 
     internal void QueueStart(Component component) => startQueue.Add(component);

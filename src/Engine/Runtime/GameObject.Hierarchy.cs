@@ -26,29 +26,47 @@ public sealed partial class GameObject
         }
     }
 
+    private static readonly Stack<List<GameObject>> propagationLists = new();
+
+    /// <summary>
+    /// Sets the new state on the whole affected subtree first, then runs the hooks object by object (parents
+    /// first), so a hook sees the final state of everything below it.
+    /// </summary>
     private void Propagate(bool active)
     {
-        activeInHierarchy = active;
-        // Hooks may add or remove components; walk by index and re-read the count.
-        for (int i = 0; i < components.Count; i++)
+        List<GameObject> changed = propagationLists.Count > 0 ? propagationLists.Pop() : new List<GameObject>();
+        try
         {
-            Component c = components[i];
-            if (active)
+            activeInHierarchy = active;
+            changed.Add(this);
+            CollectChanged(changed);
+            for (int o = 0; o < changed.Count; o++)
             {
-                c.HandleObjectActivated();
-            }
-            else
-            {
-                c.HandleObjectDeactivated();
-            }
-
-            if (activeInHierarchy != active)
-            {
-                // A hook toggled this object again; that call has already propagated.
-                return;
+                GameObject obj = changed[o];
+                List<Component> list = obj.components;
+                // Hooks may add or remove components or toggle objects again; stop once this object moved on.
+                for (int i = 0; i < list.Count && obj.activeInHierarchy == active; i++)
+                {
+                    if (active)
+                    {
+                        list[i].HandleObjectActivated();
+                    }
+                    else
+                    {
+                        list[i].HandleObjectDeactivated();
+                    }
+                }
             }
         }
+        finally
+        {
+            changed.Clear();
+            propagationLists.Push(changed);
+        }
+    }
 
+    private void CollectChanged(List<GameObject> changed)
+    {
         List<Transform> children = transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -56,7 +74,9 @@ public sealed partial class GameObject
             bool childNow = child.ComputeActiveInHierarchy();
             if (childNow != child.activeInHierarchy)
             {
-                child.Propagate(childNow);
+                child.activeInHierarchy = childNow;
+                changed.Add(child);
+                child.CollectChanged(changed);
             }
         }
     }
@@ -102,6 +122,9 @@ public sealed partial class GameObject
         target.Roots.Add(this);
         OnHierarchyChanged(was);
     }
+
+    /// <summary>Moves this root object into the template store, where it never runs; clone it with <see cref="Instantiate"/>.</summary>
+    public void MakeTemplate() => MoveToScene(Engine.Scenes.Templates);
 
     private void AttachComponent(Component component)
     {
@@ -185,7 +208,7 @@ public sealed partial class GameObject
         GameObject copy = CopyStructure(template, parent, map, isRoot: true);
         foreach (Component c in map.Components)
         {
-            c.OnCloned(map);
+            c.RaiseCloned(map);
         }
 
         copy.activeSelf = template.activeSelf;

@@ -1,0 +1,62 @@
+using System;
+using System.Globalization;
+
+namespace Zorbalix.Engine.RaylibHost;
+
+/// <summary>Window settings and the run-and-capture mode used by the window tests.</summary>
+public sealed class HostOptions
+{
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public string Title { get; set; } = "Game";
+
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Write a PNG of the last frame here before stopping.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Render without showing the window (still renders under a virtual display).</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>Fixed frame time for reproducible captures (0: real time).</summary>
+    public double FixedFrameSeconds { get; set; }
+
+    /// <summary>Reads "--frames N", "--screenshot PATH", "--size WxH", "--hidden", "--fixed-step S"; other arguments are left for the game.</summary>
+    public static HostOptions Parse(string[] args, Action<string>? unknown = null)
+    {
+        var options = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            switch (a)
+            {
+                case "--frames":
+                    options.Frames = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Next();
+                    break;
+                case "--hidden":
+                    options.Hidden = true;
+                    break;
+                case "--fixed-step":
+                    options.FixedFrameSeconds = double.Parse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                    break;
+                case "--size":
+                    string[] wh = Next().Split('x');
+                    options.Width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                    options.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    unknown?.Invoke(a);
+                    break;
+            }
+        }
+
+        return options;
+    }
+}

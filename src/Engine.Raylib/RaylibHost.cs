@@ -1,0 +1,243 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Raylib_cs;
+using Zorbalix.Engine.Input;
+using Zorbalix.Engine.Platform;
+using Zorbalix.Engine.Runtime;
+using RlColor = Raylib_cs.Color;
+
+namespace Zorbalix.Engine.RaylibHost;
+
+/// <summary>
+/// Runs the engine in a resizable portrait window. The game's screen keeps its aspect ratio and is letterboxed
+/// inside the window. Losing focus or minimising is a focus loss (minimising is also a pause); closing the window
+/// runs the focus loss, then the quit.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] keyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.F3, Key.F3), (KeyboardKey.F12, Key.F12),
+    };
+
+    private readonly HostOptions options;
+    private readonly float aspect;
+    private RenderTexture2D target;
+    private bool hasTarget;
+    private int appliedFrameRate;
+    private bool wasMinimized;
+
+    public RaylibHost(GameEngine engine, HostOptions options)
+    {
+        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        aspect = options.Width / (float)options.Height;
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>Draws the game; set before <see cref="Run"/>.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Where the game's screen sits inside the window, in window pixels (top-left origin).</summary>
+    public Rectangle Viewport { get; private set; }
+
+    /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame count is reached.</summary>
+    public void Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        try
+        {
+            Loop();
+        }
+        finally
+        {
+            if (hasTarget)
+            {
+                Raylib.UnloadRenderTexture(target);
+                hasTarget = false;
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private void Loop()
+    {
+        int frame = 0;
+        while (true)
+        {
+            ApplyFrameRate();
+            UpdateViewport();
+            if (Raylib.WindowShouldClose())
+            {
+                Engine.Quit();
+                break;
+            }
+
+            MapWindowStatus();
+            FeedInput();
+            double dt = options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds : Raylib.GetFrameTime();
+            Engine.Tick(dt);
+            DrawFrame(captureNow: options.Frames > 0 && frame + 1 >= options.Frames);
+            Engine.EndFrame();
+            frame++;
+            if (Engine.Status.QuitRequested || (options.Frames > 0 && frame >= options.Frames))
+            {
+                Engine.Quit();
+                break;
+            }
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Engine.Frame.TargetFrameRate;
+        if (fps != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(fps);
+            appliedFrameRate = fps;
+        }
+    }
+
+    private void UpdateViewport()
+    {
+        int ww = Raylib.GetScreenWidth();
+        int wh = Raylib.GetScreenHeight();
+        if (ww <= 0 || wh <= 0)
+        {
+            return;
+        }
+
+        float w = ww;
+        float h = ww / aspect;
+        if (h > wh)
+        {
+            h = wh;
+            w = wh * aspect;
+        }
+
+        int iw = Math.Max(1, (int)MathF.Round(w));
+        int ih = Math.Max(1, (int)MathF.Round(h));
+        Viewport = new Rectangle((ww - iw) / 2, (wh - ih) / 2, iw, ih);
+        float dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        if (Engine.Screen.Width != iw || Engine.Screen.Height != ih || !hasTarget)
+        {
+            Engine.Screen.Set(iw, ih, dpi);
+            if (hasTarget)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+
+            target = Raylib.LoadRenderTexture(iw, ih);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+    }
+
+    private void MapWindowStatus()
+    {
+        bool minimized = Raylib.IsWindowMinimized();
+        bool focused = !minimized && (options.Hidden || Raylib.IsWindowFocused());
+        if (minimized != wasMinimized)
+        {
+            wasMinimized = minimized;
+            if (minimized)
+            {
+                Engine.SetFocus(false);
+                Engine.SetPaused(true);
+                return;
+            }
+
+            Engine.SetPaused(false);
+        }
+
+        Engine.SetFocus(focused);
+    }
+
+    private void FeedInput()
+    {
+        InputState input = Engine.Input;
+        Vector2 mouse = Raylib.GetMousePosition();
+        Rectangle v = Viewport;
+        var local = new Vector2(mouse.X - v.X, v.Height - (mouse.Y - v.Y));
+        bool inside = local.X >= 0 && local.Y >= 0 && local.X < v.Width && local.Y < v.Height;
+        input.SetPointer(local, Raylib.IsMouseButtonDown(MouseButton.Left), inside);
+        for (int i = 0; i < keyMap.Length; i++)
+        {
+            input.SetKey(keyMap[i].Engine, Raylib.IsKeyDown(keyMap[i].Raylib));
+        }
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000)
+            {
+                input.AddTypedChar((char)c);
+            }
+        }
+    }
+
+    private void DrawFrame(bool captureNow)
+    {
+        Rectangle v = Viewport;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RlColor.Black);
+        Renderer?.Draw((int)v.Width, (int)v.Height);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(8, 8, 16, 255));
+        // Render textures are stored bottom-up: flip the source rectangle.
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, source, v, Vector2.Zero, 0f, RlColor.White);
+        if (captureNow && options.ScreenshotPath is { } path)
+        {
+            Capture(path);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private static void Capture(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        // Draw calls are batched until the frame ends: flush them so the capture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                EngineLog.Error($"Could not write the screenshot to '{path}'.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

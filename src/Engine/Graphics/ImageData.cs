@@ -1,0 +1,41 @@
+using System;
+
+namespace Zorbalix.Engine.Graphics;
+
+/// <summary>An image in memory: 8-bit RGBA, rows top to bottom, straight (not premultiplied) alpha.</summary>
+public sealed class ImageData
+{
+    public ImageData(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"Image size {width}x{height} must be positive.");
+        }
+
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"A {width}x{height} image needs {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
+        }
+
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public ImageData(int width, int height)
+        : this(width, height, new byte[width * height * 4])
+    {
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public byte[] Rgba { get; }
+
+    /// <summary>Bumped whenever the pixels change, so a backend knows to upload the texture again.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+}

@@ -1,0 +1,56 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+
+namespace Zorbalix.App.Tests;
+
+public class BootWindowTests
+{
+    [SkippableFact]
+    public void Start_RunsFramesAndCapturesTheBootScene()
+    {
+        string? why = WindowRunner.Unavailable();
+        if (why is not null)
+        {
+            Assert.False(WindowRunner.Required, "Window tests are required but cannot run: " + why);
+            Skip.If(true, why);
+        }
+
+        string dir = WindowRunner.NewWorkDir("boot");
+        string shot = Path.Combine(dir, "boot.png");
+        (int code, string output) = WindowRunner.Run(dir, TimeSpan.FromSeconds(60), "--frames", "20", "--fixed-step", "0.05", "--screenshot", shot);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+
+        PngImage image = PngImage.Load(shot);
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+
+        // Not blank: the boot screen has a gradient, a title and a loading bar.
+        var colours = new HashSet<int>();
+        int titleYellow = 0, barGreen = 0;
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r << 16) | (g << 8) | b);
+                if (y < image.Height / 2 && r > 200 && g > 170 && b < 120)
+                {
+                    titleYellow++;
+                }
+
+                if (y > image.Height * 2 / 3 && g > 180 && r < 150 && b < 160)
+                {
+                    barGreen++;
+                }
+            }
+        }
+
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the frame looks blank");
+        Assert.True(titleYellow > 100, $"title not found ({titleYellow} title pixels)");
+        Assert.True(barGreen > 100, $"loading bar not found ({barGreen} bar pixels)");
+        var (tr, tg, tb, _) = image[image.Width / 2, 5];
+        Assert.True(tb > tg && tr < 80, $"top of the screen is not the boot background: {tr},{tg},{tb}");
+    }
+}

@@ -1,0 +1,122 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Text;
+
+namespace Zorbalix.App.Tests;
+
+/// <summary>
+/// Starts the real game window in a child process (under a virtual display when none is set), because drawing in
+/// the test process would crash it. Window tests skip when no display can be had, unless
+/// ZORBALIX_REQUIRE_WINDOW=1 turns that into a failure.
+/// </summary>
+public static class WindowRunner
+{
+    public static bool Required => Environment.GetEnvironmentVariable("ZORBALIX_REQUIRE_WINDOW") == "1";
+
+    /// <summary>Why windows cannot be opened here, or null when they can.</summary>
+    public static string? Unavailable()
+    {
+        if (!File.Exists(AppDll))
+        {
+            return $"the game was not built at {AppDll}";
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+
+        return FindOnPath("xvfb-run") is null ? "there is no display and xvfb-run is not installed" : null;
+    }
+
+    public static string AppDll
+    {
+        get
+        {
+            // tests/App.Tests/bin/<Configuration>/net10.0 -> src/App/bin/<Configuration>/net10.0
+            string here = AppContext.BaseDirectory;
+            var dir = new DirectoryInfo(here);
+            string tfm = dir.Name;
+            string configuration = dir.Parent!.Name;
+            string root = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", ".."));
+            return Path.Combine(root, "src", "App", "bin", configuration, tfm, "Zorbalix.dll");
+        }
+    }
+
+    /// <summary>Runs the game with <paramref name="arguments"/>; returns exit code and combined output.</summary>
+    public static (int ExitCode, string Output) Run(string workDir, TimeSpan timeout, params string[] arguments)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir,
+        };
+        bool needDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (needDisplay)
+        {
+            start.FileName = FindOnPath("xvfb-run")!;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add(FindOnPath("dotnet") ?? "dotnet");
+        }
+        else
+        {
+            start.FileName = FindOnPath("dotnet") ?? "dotnet";
+        }
+
+        start.ArgumentList.Add(AppDll);
+        foreach (string a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // No sound card in CI: a null ALSA device keeps the output clean.
+        string alsa = Path.Combine(workDir, "alsa-null.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
+        start.Environment["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + alsa;
+        start.Environment["ZORBALIX_DATA_DIR"] = Path.Combine(workDir, "data");
+
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeout}. Output:\n{output}");
+        }
+
+        process.WaitForExit();
+        lock (output)
+        {
+            return (process.ExitCode, output.ToString());
+        }
+    }
+
+    public static string NewWorkDir(string name)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zorbalix-window-tests", name + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,2 @@
+// The game's hubs and tables are static: tests run one after another.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
