@@ -196,5 +196,8 @@ public class ConfigSectionTests
         Assert.Equal(ConfigFieldKind.Bool, table["CheckIfOnline"].Kind);
         Assert.Equal(ConfigFieldKind.IntArray, table["PlanetOrder"].Kind);
         Assert.Equal(ConfigFieldKind.VersionText, table["MinimumRequiredClientBuild"].Kind);
+        Assert.Equal(ConfigFieldKind.Condition, table["ShowAdSpeed"].Kind);
+        Assert.Equal(ConfigFieldKind.Expression, table["NumberOfCTAButtons"].Kind);
+        Assert.Equal(109, table.Count);
     }
 }
