@@ -89,13 +89,17 @@ public sealed partial class VM
         finally
         {
             depth--;
-            this.strings = outerStrings;
-            this.code = outerCode;
+            // A nested run hands the outer run back its own state; the outermost leaves its table and rule in place
+            // (the rule names the last run), so the name caches stay warm from one run to the next.
             if (depth > 0)
+            {
+                this.strings = outerStrings;
+                this.code = outerCode;
                 scriptRule = outerRule;
-            sp = outerSp;
-            if (!ReferenceEquals(cacheOwner, outerStrings))
-                ResetCaches(outerStrings);
+                sp = outerSp;
+                if (!ReferenceEquals(cacheOwner, outerStrings))
+                    ResetCaches(outerStrings);
+            }
         }
     }
 

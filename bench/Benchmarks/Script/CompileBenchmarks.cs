@@ -1,0 +1,53 @@
+using System;
+using System.Collections.Generic;
+using BenchmarkDotNet.Attributes;
+using Compiler;
+using NLua;
+
+namespace Zorbalix.Benchmarks.Script;
+
+/// <summary>(e) Compiling a configuration of 3,000 lines: ours (a new compiler each time, as every start does),
+/// and the same program compiled without running by MoonSharp, NLua and Jint.</summary>
+[MemoryDiagnoser]
+public class CompileBenchmarks
+{
+    private string ours = "";
+    private string lua = "";
+    private string js = "";
+    private Lua nlua = null!;
+    private MoonSharp.Interpreter.Script moon = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (ours, lua, js) = Workloads.Configuration(3000);
+        nlua = new Lua();
+        moon = new MoonSharp.Interpreter.Script(MoonSharp.Interpreter.CoreModules.Preset_HardSandbox);
+        if (!CompileOurs())
+            throw new InvalidOperationException("the configuration must compile");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => nlua.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public bool CompileOurs()
+    {
+        var taken = new List<Exp[]>();
+        Compiler.Compiler compiler = Workloads.NewCompiler(new BenchHost(), taken);
+        return compiler.Compile(ours);
+    }
+
+    [Benchmark]
+    public object CompileMoonSharp() => moon.LoadString(lua);
+
+    [Benchmark]
+    public object CompileNLua()
+    {
+        using LuaFunction f = nlua.LoadString(lua, "config");
+        return f != null;
+    }
+
+    [Benchmark]
+    public object CompileJint() => Jint.Engine.PrepareScript(js);
+}
