@@ -5,7 +5,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Threading.Tasks;
+using Zorbalix.Engine.Mathematics;
 using Zorbalix.Engine.Persistence;
+using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.Timing;
 
 namespace Zorbalix.Game;
@@ -20,6 +22,9 @@ public static class Utils
     public static Func<Task> NextFrame { get; set; } = static () => Task.Delay(1);
 
     public static IOnlineCheck OnlineCheck { get; set; } = new OfflineCheck();
+
+    /// <summary>The generator of <see cref="Shuffle{T}"/>, seeded from the clock.</summary>
+    internal static RandomSource rng = new(Environment.TickCount);
 
     /// <summary>
     /// Keeps the first error since the last successful upload: in the slot and under "ERROR_LOG" as
@@ -127,6 +132,26 @@ public static class Utils
         }
         sb.Append(':').Append(ts.Seconds.ToString("00", CultureInfo.InvariantCulture));
         return sb.ToString();
+    }
+
+    /// <summary>Shuffles in place; a list of one item or none draws nothing.</summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        int n = list.Count;
+        while (n > 1)
+        {
+            int k = rng.Range(0, n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    /// <summary>−1 or +1 with equal chance, from the engine's integer draw in [−1, 1).</summary>
+    public static float RanSign()
+    {
+        RandomSource source = GameEngine.HasCurrent ? GameEngine.Current.Random : RandomSource.Shared;
+        return source.Range(-1, 1) < 0 ? -1f : 1f;
     }
 
     /// <summary>Degrees between <paramref name="direction"/> and up; positive towards the left.</summary>

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Compiler;
 
 namespace Zorbalix.Game;
 
@@ -28,7 +29,7 @@ public static class Config
     public static float FirstAscensionBits;
     public static float LastAscensionBits;
     public static int NumberOfHardFuel;
-    // ExperienceNeeded: compiled code, added once the compiler's instruction type exists.
+    public static Exp[] ExperienceNeeded = [];
     public static int MaxNumberOfBases;
     public static int MaxNumberOfAirlines;
     public static float OfflineMultiplier;
@@ -97,34 +98,34 @@ public static class Config
     public static float MaxiButtonCooldown;
     public static float MaxiButtonVideoCooldown;
     public static int MaxiButtonVideoMinRobot;
-    // CheckMultiplierOfferM: compiled code, added once the compiler's instruction type exists.
+    public static Exp[] CheckMultiplierOfferM = [];
     public static int[] MultiplierOffersM = [];
-    // CheckUpgradeOfferM: compiled code, added once the compiler's instruction type exists.
+    public static Exp[] CheckUpgradeOfferM = [];
     public static int[] UpgradeOffersM = [];
-    // CheckMultiplierOfferS: compiled code, added once the compiler's instruction type exists.
+    public static Exp[] CheckMultiplierOfferS = [];
     public static int[] MultiplierOffersS = [];
-    // CheckUpgradeOfferS: compiled code, added once the compiler's instruction type exists.
+    public static Exp[] CheckUpgradeOfferS = [];
     public static int[] UpgradeOffersS = [];
-    // InterstitialCondition: compiled code, added once the compiler's instruction type exists.
-    // NumberOfCTAButtons: compiled code, added once the compiler's instruction type exists.
+    public static Exp[] InterstitialCondition = [];
+    public static Exp[] NumberOfCTAButtons = [];
     public static bool CheckIfOnline;
     public static bool HasMergeChainFromStart;
     public static int NumberOfSessions;
     public static int DurationMaxSessions;
     public static int TimeBetweenSessions;
-    // ShowAscensionInfo: compiled code, added once the compiler's instruction type exists.
+    public static Exp[] ShowAscensionInfo = [];
     public static int DaysSaveRetention;
-    // AdConversionChance: compiled code, added once the compiler's instruction type exists.
-    // ShowAdButtonOffer: compiled code, added once the compiler's instruction type exists.
-    // ShowAdMultiplierRobot: compiled code, added once the compiler's instruction type exists.
-    // ShowAdOfflineEarnings: compiled code, added once the compiler's instruction type exists.
-    // ShowAdSpeed: compiled code, added once the compiler's instruction type exists.
-    // ShowAdSpinWheel: compiled code, added once the compiler's instruction type exists.
-    // ShowAdUFOReward: compiled code, added once the compiler's instruction type exists.
-    // ShowAdUpgradeRobot: compiled code, added once the compiler's instruction type exists.
-    // ShowAdRechargeUses: compiled code, added once the compiler's instruction type exists.
-    // ShowAdSpaceshipTime: compiled code, added once the compiler's instruction type exists.
-    // ShowAdDailyRewardMultiply: compiled code, added once the compiler's instruction type exists.
+    public static Exp[] AdConversionChance = [];
+    public static Exp[] ShowAdButtonOffer = [];
+    public static Exp[] ShowAdMultiplierRobot = [];
+    public static Exp[] ShowAdOfflineEarnings = [];
+    public static Exp[] ShowAdSpeed = [];
+    public static Exp[] ShowAdSpinWheel = [];
+    public static Exp[] ShowAdUFOReward = [];
+    public static Exp[] ShowAdUpgradeRobot = [];
+    public static Exp[] ShowAdRechargeUses = [];
+    public static Exp[] ShowAdSpaceshipTime = [];
+    public static Exp[] ShowAdDailyRewardMultiply = [];
 
     /// <summary>Where the running app's version comes from; the boot points it at the device information.</summary>
     public static Func<string> AppVersionProvider { get; set; } = static () => "0.0.0";
@@ -141,6 +142,13 @@ public static class Config
         Version minimum = ParseVersion(MinimumRequiredClientBuild, nameof(MinimumRequiredClientBuild));
         Version app = ParseVersion(appVersion, nameof(appVersion));
         return minimum > app;
+    }
+
+    /// <summary>Runs <see cref="NumberOfCTAButtons"/> on <paramref name="compiler"/> without a rule; 0 for empty code.</summary>
+    public static int GetNumberOfCTAButtons(Compiler.Compiler compiler)
+    {
+        ArgumentNullException.ThrowIfNull(compiler);
+        return NumberOfCTAButtons.Length == 0 ? 0 : (int)compiler.RunExpression(NumberOfCTAButtons, null);
     }
 
     public static int GetGemsCost() => GetGemsCost(PlayerManager.Instance?.ProgressionEconomy ?? 0f);

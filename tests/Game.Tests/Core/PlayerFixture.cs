@@ -21,7 +21,6 @@ internal sealed class PlayerFixture : IDisposable
         PreferenceStores.Use(Store, new MemoryPreferenceStore());
         ErrorSlot.Clear();
         TimeManager.SetCurrentTime(Now);
-        TimeManager.ConnectionDateSource = static () => (string.Empty, 0);
         BoardServices.Current = new NullBoardServices();
         ProgressionServices.Current = new NullProgressionServices();
         MonetisationServices.Current = new NullMonetisationServices();

@@ -419,7 +419,8 @@ public sealed class PlayerRecordTests : IDisposable
         Player.LoadPlayerData();
         Player.SpeedFinish = new DateTime(2024, 3, 5, 15, 0, 0);
         Player.SavePlayerDataNow();
-        TimeManager.ConnectionDateSource = static () => ("03/06/2024 00:00:00", 30);
+        game.Store.SetString(TimeManager.kConfigDateTimeKey, "03/06/2024 00:00:00");
+        game.Store.SetInt(TimeManager.kConfigExpirationDaysKey, 30);
 
         PlayerManager next = game.Restart();
         next.LoadPlayerData();
@@ -429,7 +430,7 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.Equal(1f, next.SpeedVariable);
         next.SavePlayerDataNow();
 
-        TimeManager.ConnectionDateSource = static () => (string.Empty, 0);
+        game.Store.DeleteKey(TimeManager.kConfigDateTimeKey);
         PlayerManager fixedClock = game.Restart();
         fixedClock.LoadPlayerData();
 

@@ -180,6 +180,44 @@ public sealed class UtilsTests : IDisposable
         Assert.Contains("OnConnected failed: boom", ErrorSlot.ErrorLog, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Shuffle_Lists_KeepItemsAndDrawOnlyWhenNeeded()
+    {
+        var saved = Utils.rng;
+        try
+        {
+            Utils.rng = new Zorbalix.Engine.Mathematics.RandomSource(7);
+            var one = new List<int> { 5 };
+            Utils.Shuffle(one);
+            Utils.Shuffle(new List<int>());
+            int next = Utils.rng.Range(0, 1000);
+            Utils.rng = new Zorbalix.Engine.Mathematics.RandomSource(7);
+            Assert.Equal(next, Utils.rng.Range(0, 1000));
+            Assert.Equal(new[] { 5 }, one);
+
+            var many = new List<int> { 1, 2, 3, 4, 5, 6, 7, 8 };
+            Utils.Shuffle(many);
+            many.Sort();
+            Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, many);
+        }
+        finally
+        {
+            Utils.rng = saved;
+        }
+    }
+
+    [Fact]
+    public void RanSign_ManyDraws_GivesBothSignsOnly()
+    {
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 64; i++)
+        {
+            seen.Add(Utils.RanSign());
+        }
+
+        Assert.Equal(new HashSet<float> { -1f, 1f }, seen);
+    }
+
     public static class Kinds
     {
         public const int Shop = 1;
