@@ -130,7 +130,7 @@ public sealed partial class Compiler
                 GeneratorOutput(new Exp(I.StoreVar, cell));
                 GeneratorOutput(new Exp(I.Pop));
                 size++;
-                if (Token != Token.Comma)
+                if (Token != Token.Comma || StartsDeclaration())
                     break;
                 LexicalGetToken();
             }
@@ -161,7 +161,7 @@ public sealed partial class Compiler
                     GeneratorOutput(new Exp(I.StoreVar, first + count));
                     GeneratorOutput(new Exp(I.Pop));
                     count++;
-                    if (Token != Token.Comma)
+                    if (Token != Token.Comma || StartsDeclaration())
                         break;
                     LexicalGetToken();
                 }
@@ -170,6 +170,11 @@ public sealed partial class Compiler
         RestorePosition(nameLine, nameColumn);
         ObjectDeclare(name, ObjectType.Array, 0, first, size);
     }
+
+    /// <summary>After a comma in an initialiser list: a name that names nothing yet starts the next declaration
+    /// ("var c[3] = 4, 5, d[] = 6"), since as a value it could only be an error.</summary>
+    private bool StartsDeclaration() =>
+        NextToken == Token.Id && FindSymbol(nextTokenString) is null && host.FindVariable(nextTokenString) < 0;
 
     private void RestorePosition(int line, int column)
     {
