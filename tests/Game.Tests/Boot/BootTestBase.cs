@@ -23,7 +23,6 @@ public abstract class BootTestBase : GameTestBase
         RegisterDefaultAssets(Host.Engine);
         WallClock.SetSource(static () => Now);
         TimeManager.SetCurrentTime(Now);
-        ConfigCache.Attach();
         Settings = new NetworkSettings { ConfigServiceUrl = "http://127.0.0.1:9", RequestTimeout = TimeSpan.FromSeconds(2), OnlineCheckTimeout = TimeSpan.FromSeconds(1) };
         NetworkSettings.Current = Settings;
         Config.WebServiceURL = Config.WebServiceStatus = Config.ConfigVersion = Config.ConfigHash = string.Empty;

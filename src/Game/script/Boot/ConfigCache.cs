@@ -19,9 +19,5 @@ public static class ConfigCache
 
     public static IPreferenceStore Store => PreferenceStores.Protected;
 
-    /// <summary>Points the game clock's cache-age check at this store.</summary>
-    public static void Attach() =>
-        TimeManager.ConnectionDateSource = static () => (Store.GetString(kConfigDateTime, string.Empty), Store.GetInt(kConfigExpirationDays, 0));
-
     public static string FormatDate(DateTime time) => time.ToString(kDateTimeFormat, CultureInfo.InvariantCulture);
 }
