@@ -62,19 +62,19 @@ public class FuzzTests
                         sb[at] = (char)random.Range(0, 128);
                     break;
                 case 3:
-                {
-                    int length = Math.Min(random.Range(1, 40), sb.Length - at);
-                    if (length > 0)
-                        sb.Insert(at, sb.ToString(at, length));
-                    break;
-                }
+                    {
+                        int length = Math.Min(random.Range(1, 40), sb.Length - at);
+                        if (length > 0)
+                            sb.Insert(at, sb.ToString(at, length));
+                        break;
+                    }
                 case 4:
-                {
-                    string other = seeds[random.Range(0, seeds.Count)];
-                    int from = random.Range(0, other.Length);
-                    sb.Insert(at, other.Substring(from, Math.Min(random.Range(1, 60), other.Length - from)));
-                    break;
-                }
+                    {
+                        string other = seeds[random.Range(0, seeds.Count)];
+                        int from = random.Range(0, other.Length);
+                        sb.Insert(at, other.Substring(from, Math.Min(random.Range(1, 60), other.Length - from)));
+                        break;
+                    }
                 default:
                     sb.Insert(at, random.Range(0, 2) == 0 ? "(" : "{");
                     break;
