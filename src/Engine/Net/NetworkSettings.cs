@@ -28,6 +28,9 @@ public sealed class NetworkSettings
     /// <summary>An address the online check asks; any answer means the device is online.</summary>
     public string OnlineCheckUrl { get; set; } = string.Empty;
 
+    /// <summary>The app's page in the store of each platform ("Desktop", "Android", "iOS"); the forced update opens it.</summary>
+    public string StorePageUrl { get; set; } = string.Empty;
+
     /// <summary>How long one request attempt may take before it counts as no answer.</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 

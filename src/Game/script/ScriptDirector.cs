@@ -45,6 +45,7 @@ public static partial class ScriptDirector
 
         var compiler = new global::Compiler.Compiler(HostProvider());
         RegisterRuleSections(compiler);
+        RegisterPowersSection(compiler);
         Compiler = compiler;
 
         string? shapeError = CheckShape(config);

@@ -27,6 +27,24 @@ public abstract class BootTestBase : GameTestBase
         NetworkSettings.Current = Settings;
         Config.WebServiceURL = Config.WebServiceStatus = Config.ConfigVersion = Config.ConfigHash = string.Empty;
         Http = HttpService.Of(Host.Engine);
+        // Singletons of an earlier test's engine would refuse this test's persistent managers.
+        DropStale(GameManager.Instance);
+        DropStale(PlayerManager.Instance);
+        DropStale(PanelMessage.Instance);
+        DropStale(MenuDirector.Instance);
+        DropStale(TimeManager.Instance);
+        DropStale(SoundManager.Instance);
+        LocalizationDatabase.ResetForTests();
+        ScriptDirector.Steps.Clear();
+        Config.Powers.Clear();
+    }
+
+    private static void DropStale(Component? singleton)
+    {
+        if (singleton is not null && !singleton.IsDestroyed)
+        {
+            GameObject.DestroyImmediate(singleton.GameObject);
+        }
     }
 
     protected MemoryPreferenceStore Store { get; }

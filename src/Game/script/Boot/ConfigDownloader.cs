@@ -45,6 +45,9 @@ public sealed class ConfigDownloader
     /// <summary>Where the configuration now in <see cref="ConfigEndPoint"/> came from.</summary>
     public ConfigSource Source { get; private set; }
 
+    /// <summary>The text of the configuration now in <see cref="ConfigEndPoint"/>.</summary>
+    public string CurrentConfigText { get; private set; } = string.Empty;
+
     /// <summary>True once the download routine has ended, with or without a configuration.</summary>
     public bool IsFinished { get; private set; }
 
@@ -121,6 +124,7 @@ public sealed class ConfigDownloader
         else
         {
             Source = ConfigSource.Downloaded;
+            CurrentConfigText = ConfigEndPoint.ResponseText ?? string.Empty;
         }
 
         showProgress(0.6f);
@@ -318,6 +322,7 @@ public sealed class ConfigDownloader
 
         ConfigEndPoint.ResponseText = cached;
         ConfigEndPoint.Response = parsed;
+        CurrentConfigText = cached;
     }
 
     private void InstallDefault()
@@ -348,6 +353,7 @@ public sealed class ConfigDownloader
         VersionEndPoint.Response = version;
         GetConfigVersionValues();
         ConfigEndPoint.Response = config;
+        CurrentConfigText = configText;
         return true;
     }
 }

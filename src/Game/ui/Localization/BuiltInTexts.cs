@@ -13,6 +13,8 @@ internal static class BuiltInTexts
         ("NetworkErrorMsg", "A service the game needs could not start. Please check your internet connection and try again."),
         ("DataUpdate", "Connect to the internet to get the latest game data."),
         ("UpdateBoxText", "A new version of the game is available. Please update to keep playing."),
+        ("StartError", "Something went wrong"),
+        ("StartErrorMsg", "The game could not start. Please try again."),
         ("Accept", "OK"),
         ("ButtonClose", "Close"),
         ("ExitApp", "Do you want to leave the game?"),
