@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Threading;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Motion;
+using Zorbalix.Engine.Net;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.RaylibHost.Audio;
 using Zorbalix.Engine.Runtime;
@@ -22,7 +23,8 @@ public static class Program
         HostOptions options;
         try
         {
-            options = HostOptions.Parse(args);
+            string[] rest = AppAssets.ApplyNetworkSettings(NetworkSettings.Current, args);
+            options = HostOptions.Parse(rest);
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {
@@ -42,6 +44,7 @@ public static class Program
 
         var boot = new GameBootstrap(engine, mixer);
         boot.RegisterScenes();
+        engine.AddSystem(new StartupReporter());
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
         using var host = new RaylibHost(engine, options) { Renderer = boot.CreateRenderer() };
