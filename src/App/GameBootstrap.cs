@@ -8,12 +8,12 @@ namespace Zorbalix.App;
 /// <summary>Registers the game's scenes and chooses what the window draws.</summary>
 public sealed class GameBootstrap
 {
-    public const string kBootScene = "0 - Splash";
-    public const string kGameScene = "1 - Menu";
+    public const string kBootScene = SplashDirector.kBootScene;
+    public const string kGameScene = SplashDirector.kGameScene;
 
     private readonly GameEngine engine;
     private readonly AudioMixer mixer;
-    private BootSplash? splash;
+    private PanelSplashScreen? splash;
 
     public GameBootstrap(GameEngine engine, AudioMixer mixer)
     {
@@ -21,26 +21,51 @@ public sealed class GameBootstrap
         this.mixer = mixer;
     }
 
+    /// <summary>Set once the game scene's director runs (the start-up benchmark waits for it).</summary>
+    public static bool IsGameSceneRunning => GameManager.ApplicationLoadCount > 0;
+
     public void RegisterScenes()
     {
+        AppAssets.Register(engine);
         engine.Scenes.Register(kBootScene, BuildBootScene);
         engine.Scenes.Register(kGameScene, BuildGameScene);
     }
 
     public IFrameRenderer CreateRenderer() =>
         new StatusScreenRenderer(
-            static () => "ZORBALIX 2",
-            () => splash is null ? string.Empty : splash.Caption,
-            () => splash?.Progress ?? 0f);
+            static () => PanelMessage.Instance is { } box && box.IsVisible() ? box.TitleText : "ZORBALIX 2",
+            () => PanelMessage.Instance is { } box && box.IsVisible() ? FirstLine(box.BodyText) : CurrentSplash()?.ProgressLabel ?? string.Empty,
+            () => CurrentSplash()?.ProgressValue ?? (IsGameSceneRunning ? 1f : 0f));
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOf('\n');
+        return end < 0 ? text : text[..end];
+    }
+
+    private PanelSplashScreen? CurrentSplash() => splash is { IsDestroyed: false } s ? s : null;
 
     private void BuildBootScene(Scene scene)
     {
+        // The persistent marker keeps the first "Managers" and destroys the copies a restarted boot builds.
         var managers = new GameObject("Managers");
         managers.AddComponent<PersistentObjectMarker>();
-        managers.AddComponent<TimeManager>();
-        managers.AddComponent(new SoundManager { MasterAudioMixer = mixer });
-        new GameObject("UpdateManager").AddComponent<UpdateManager>();
-        splash = new GameObject("Splash").AddComponent<BootSplash>();
+        if (!managers.IsDestroying && !managers.IsDestroyed)
+        {
+            managers.AddComponent<TimeManager>();
+            managers.AddComponent(new SoundManager { MasterAudioMixer = mixer });
+            managers.AddComponent<GameManager>();
+            managers.AddComponent<PlayerManager>();
+            managers.AddComponent<PanelMessage>();
+            // The frame driver outlives the boot scene, which is unloaded after the hand-over.
+            managers.AddComponent<UpdateManager>();
+        }
+
+        var canvas = new GameObject("BootCanvas");
+        splash = new GameObject("PanelSplash", new Transform(), canvas.Transform).AddComponent<PanelSplashScreen>();
+        var director = new GameObject("SplashDirector").AddComponent<SplashDirector>();
+        director.PanelSplash = splash;
+        director.EventSystem = new GameObject("EventSystem");
     }
 
     private void BuildGameScene(Scene scene)

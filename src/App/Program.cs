@@ -4,6 +4,7 @@ using System.Threading;
 using Zorbalix.App.Art;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Motion;
+using Zorbalix.Engine.Net;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.RaylibHost.Audio;
 using Zorbalix.Engine.Runtime;
@@ -39,7 +40,8 @@ public static class Program
         HostOptions options;
         try
         {
-            options = HostOptions.Parse(args);
+            string[] rest = AppAssets.ApplyNetworkSettings(NetworkSettings.Current, args);
+            options = HostOptions.Parse(rest);
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {
@@ -61,6 +63,7 @@ public static class Program
         GameArt.RegisterResources(engine.Resources, artTask.GetAwaiter().GetResult());
         var boot = new GameBootstrap(engine, mixer);
         boot.RegisterScenes();
+        engine.AddSystem(new StartupReporter());
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
         using var host = new RaylibHost(engine, options) { Renderer = boot.CreateRenderer() };

@@ -1,0 +1,157 @@
+using System;
+using Zorbalix.Engine.Runtime;
+
+namespace Zorbalix.Game;
+
+/// <summary>
+/// The message box: an optional title, a body in the normal (centred) or the error (right, with icon) layout, and
+/// one or two buttons. The texts it shows are kept here for the labels that draw them.
+/// </summary>
+public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
+{
+    public const string kErrorTitle = "Error";
+    public const string kOkFallback = "Ok";
+    public const string kCancelFallback = "Cancel";
+
+    public GameObject? PanelContainer;
+    public GameObject? Title;
+    public GameObject? TextCenter;
+    public GameObject? TextRight;
+    public GameObject? MessageBodyCenter;
+    public GameObject? MessageBodyRight;
+    public GameObject? ErrorIcon;
+    public GameObject? Button1;
+    public GameObject? Button2;
+
+    private int buttonQuantity = 1;
+    private Action? actionButton1;
+    private Action? actionButton2;
+    private Action? actionOnClose;
+
+    /// <summary>The title's text as shown.</summary>
+    public string TitleText { get; private set; } = string.Empty;
+
+    /// <summary>The body text as shown (in the centred or the right layout).</summary>
+    public string BodyText { get; private set; } = string.Empty;
+
+    public string Button1Text { get; private set; } = string.Empty;
+
+    public string Button2Text { get; private set; } = string.Empty;
+
+    /// <summary>Insets of the centred body (left, bottom, right, top).</summary>
+    public (float Left, float Bottom, float Right, float Top) BodyCenterInsets { get; private set; }
+
+    public int ButtonQuantity => buttonQuantity;
+
+    public void Show(DialogMessageType messageType, string body) => Show(messageType, null, body);
+
+    /// <summary>Shows the box with the buttons and actions the last action-taking call left.</summary>
+    public void Show(DialogMessageType messageType, string? title, string body)
+    {
+        PanelContainer!.SetActive(true);
+        Button1!.SetActive(false);
+        Button2!.SetActive(false);
+        ErrorIcon!.SetActive(false);
+        TextCenter!.SetActive(false);
+        TextRight!.SetActive(false);
+        MessageBodyCenter!.SetActive(false);
+        MessageBodyRight!.SetActive(false);
+
+        bool hasTitle = !(string.IsNullOrEmpty(title) && messageType == DialogMessageType.Normal);
+        Title!.SetActive(hasTitle);
+        TitleText = hasTitle ? (string.IsNullOrEmpty(title) ? kErrorTitle : title) : string.Empty;
+        BodyText = body ?? string.Empty;
+        if (messageType == DialogMessageType.Error)
+        {
+            TextRight.SetActive(true);
+            ErrorIcon.SetActive(true);
+            MessageBodyRight.SetActive(true);
+        }
+        else
+        {
+            TextCenter.SetActive(true);
+            BodyCenterInsets = (20f, 20f, -5f, hasTitle ? -110f : -20f);
+            MessageBodyCenter.SetActive(true);
+        }
+
+        Button1.SetActive(true);
+        Button1Text = Localization.TryGetTranslation("Accept", out string? accept) ? accept! : kOkFallback;
+        if (buttonQuantity == 2)
+        {
+            Button2.SetActive(true);
+            Button2Text = Localization.TryGetTranslation("ButtonClose", out string? close) ? close! : kCancelFallback;
+        }
+    }
+
+    /// <summary>One button; <paramref name="onAnyButtonAction"/> runs when the box closes.</summary>
+    public void Show(DialogMessageType messageType, string? title, string body, Action? onAnyButtonAction)
+    {
+        actionButton1 = null;
+        actionButton2 = null;
+        actionOnClose = onAnyButtonAction;
+        buttonQuantity = 1;
+        Show(messageType, title, body);
+    }
+
+    /// <summary>Two buttons with their actions and a close action.</summary>
+    public void Show(DialogMessageType messageType, string? title, string body, Action? actionOnButton1, Action? actionOnButton2, Action? onClose)
+    {
+        actionButton1 = actionOnButton1;
+        actionButton2 = actionOnButton2;
+        actionOnClose = onClose;
+        buttonQuantity = 2;
+        Show(messageType, title, body);
+    }
+
+    /// <summary>A button press: runs the waiting actions, then hides the box.</summary>
+    public void Hide(int buttonId)
+    {
+        CallWaitingActions(buttonId);
+        PanelContainer!.SetActive(false);
+    }
+
+    public void CallWaitingActions(int buttonId)
+    {
+        Action? first = actionButton1, second = actionButton2, close = actionOnClose;
+        actionButton1 = actionButton2 = actionOnClose = null;
+        if (buttonId == 1)
+        {
+            first?.Invoke();
+        }
+        else if (buttonId == 2)
+        {
+            second?.Invoke();
+        }
+
+        close?.Invoke();
+    }
+
+    /// <summary>True while the box's root object is active.</summary>
+    public bool IsVisible() => PanelContainer is not null && PanelContainer.ActiveSelf && PanelContainer.ActiveInHierarchy;
+
+    protected override void Awake()
+    {
+        InitializeInstance(this);
+        if (PanelContainer is null)
+        {
+            BuildDefaultContent();
+        }
+    }
+
+    // A scene without its own layout gets the box's parts as plain children.
+    private void BuildDefaultContent()
+    {
+        PanelContainer = Child(GameObject, "PanelContainer");
+        Title = Child(PanelContainer, "Title");
+        MessageBodyCenter = Child(PanelContainer, "MessageBodyCenter");
+        TextCenter = Child(MessageBodyCenter, "TextCenter");
+        MessageBodyRight = Child(PanelContainer, "MessageBodyRight");
+        TextRight = Child(MessageBodyRight, "TextRight");
+        ErrorIcon = Child(PanelContainer, "ErrorIcon");
+        Button1 = Child(PanelContainer, "Button1");
+        Button2 = Child(PanelContainer, "Button2");
+        PanelContainer.SetActive(false);
+    }
+
+    private static GameObject Child(GameObject parent, string name) => new(name, new Transform(), parent.Transform);
+}

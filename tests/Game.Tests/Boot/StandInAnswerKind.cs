@@ -1,0 +1,9 @@
+namespace Zorbalix.Game.Tests.Boot;
+
+public enum StandInAnswerKind
+{
+    Reply,
+    Drop,
+    Hang,
+    CutOff,
+}

@@ -1,0 +1,4 @@
+namespace Zorbalix.Game.Tests.Boot;
+
+/// <summary>What the stand-in saw of one request.</summary>
+public sealed record StandInRequest(string Method, string Path, string? CacheControl, string? Expires, string? ContentType, string Body);
