@@ -1,3 +1,4 @@
+using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Game;
@@ -11,9 +12,14 @@ public sealed class GameBootstrap
     public const string kGameScene = "1 - Menu";
 
     private readonly GameEngine engine;
+    private readonly AudioMixer mixer;
     private BootSplash? splash;
 
-    public GameBootstrap(GameEngine engine) => this.engine = engine;
+    public GameBootstrap(GameEngine engine, AudioMixer mixer)
+    {
+        this.engine = engine;
+        this.mixer = mixer;
+    }
 
     public void RegisterScenes()
     {
@@ -32,6 +38,7 @@ public sealed class GameBootstrap
         var managers = new GameObject("Managers");
         managers.AddComponent<PersistentObjectMarker>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent(new SoundManager { MasterAudioMixer = mixer });
         new GameObject("UpdateManager").AddComponent<UpdateManager>();
         splash = new GameObject("Splash").AddComponent<BootSplash>();
     }

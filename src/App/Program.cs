@@ -1,8 +1,12 @@
 using System;
 using System.Globalization;
 using System.Threading;
+using Zorbalix.Engine.Audio;
+using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.RaylibHost;
+using Zorbalix.Engine.RaylibHost.Audio;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Game;
 
 namespace Zorbalix.App;
 
@@ -27,13 +31,22 @@ public static class Program
         }
 
         options.Title = "Zorbalix 2";
+        GamePreferences.Open(args);
         var engine = new GameEngine(platform: new RaylibPlatformServices());
-        var boot = new GameBootstrap(engine);
+        Tweens.Install(engine);
+        AudioMixer mixer = SoundMixerSetup.Create();
+        // Synthesis runs on worker threads while the window opens.
+        _ = SoundLibrary.Prepare(mixer.SampleRate);
+        using IAudioDevice audio = RaylibAudioDevice.OpenOrNull(mixer);
+        engine.AddSystem(new AudioSystem(audio, engine.Status));
+
+        var boot = new GameBootstrap(engine, mixer);
         boot.RegisterScenes();
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
         using var host = new RaylibHost(engine, options) { Renderer = boot.CreateRenderer() };
         host.Run();
+        Zorbalix.Engine.Persistence.PreferenceStores.Close();
         return 0;
     }
 }

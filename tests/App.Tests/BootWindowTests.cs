@@ -6,8 +6,11 @@ namespace Zorbalix.App.Tests;
 
 public class BootWindowTests
 {
-    [SkippableFact]
-    public void Start_RunsFramesAndCapturesTheBootScene()
+    /// <summary>"none": no sound card, the null device; "alsa-null": the real device over ALSA's null output.</summary>
+    [SkippableTheory]
+    [InlineData("none")]
+    [InlineData("alsa-null")]
+    public void Start_RunsFramesWithSoundAndCapturesTheBootScene(string audio)
     {
         string? why = WindowRunner.Unavailable();
         if (why is not null)
@@ -16,10 +19,21 @@ public class BootWindowTests
             Skip.If(true, why);
         }
 
-        string dir = WindowRunner.NewWorkDir("boot");
+        string dir = WindowRunner.NewWorkDir("boot-" + audio);
         string shot = Path.Combine(dir, "boot.png");
-        (int code, string output) = WindowRunner.Run(dir, TimeSpan.FromSeconds(60), "--frames", "20", "--fixed-step", "0.05", "--screenshot", shot);
+        var environment = new Dictionary<string, string>();
+        if (audio == "alsa-null")
+        {
+            string alsa = Path.Combine(dir, "alsa-null.conf");
+            File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
+            environment["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + alsa;
+        }
+
+        (int code, string output) = WindowRunner.Run(dir, TimeSpan.FromSeconds(60), environment, "--frames", "20", "--fixed-step", "0.05", "--screenshot", shot);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.DoesNotContain("Exception", output);
+        Assert.DoesNotContain("failed", output, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("ALSA lib", output);
         Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
 
         PngImage image = PngImage.Load(shot);

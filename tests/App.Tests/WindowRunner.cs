@@ -45,7 +45,11 @@ public static class WindowRunner
     }
 
     /// <summary>Runs the game with <paramref name="arguments"/>; returns exit code and combined output.</summary>
-    public static (int ExitCode, string Output) Run(string workDir, TimeSpan timeout, params string[] arguments)
+    public static (int ExitCode, string Output) Run(string workDir, TimeSpan timeout, params string[] arguments) =>
+        Run(workDir, timeout, null, arguments);
+
+    /// <summary>As <see cref="Run(string, TimeSpan, string[])"/> with extra environment variables for the child.</summary>
+    public static (int ExitCode, string Output) Run(string workDir, TimeSpan timeout, System.Collections.Generic.IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
         var start = new ProcessStartInfo
         {
@@ -74,11 +78,14 @@ public static class WindowRunner
             start.ArgumentList.Add(a);
         }
 
-        // No sound card in CI: a null ALSA device keeps the output clean.
-        string alsa = Path.Combine(workDir, "alsa-null.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
-        start.Environment["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + alsa;
         start.Environment["ZORBALIX_DATA_DIR"] = Path.Combine(workDir, "data");
+        if (environment is not null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                start.Environment[key] = value;
+            }
+        }
 
         using var process = Process.Start(start)!;
         var output = new StringBuilder();

@@ -36,9 +36,6 @@ public static class EventsManager
     private static readonly GameEvent<Action> onUFOTap = new();
     private static readonly GameEvent<Action> onQuickMenuTap = new();
 
-    /// <summary>Marks the player record dirty before a gem change is raised; set by the player record.</summary>
-    public static Action? SavePlayerDataHook { get; set; }
-
     public static event Action OnUpdate { add => onUpdate.Add(value); remove => onUpdate.Remove(value); }
 
     public static event Action<int, bool> OnUpdateGems { add => onUpdateGems.Add(value); remove => onUpdateGems.Remove(value); }
@@ -130,7 +127,7 @@ public static class EventsManager
             return;
         }
 
-        SavePlayerDataHook?.Invoke();
+        PlayerManager.Instance?.SavePlayerData();
         Action<int, bool>[] h = onUpdateGems.Handlers;
         for (int i = 0; i < h.Length; i++)
         {

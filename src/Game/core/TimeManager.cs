@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Timing;
 
 namespace Zorbalix.Game;
@@ -12,9 +13,6 @@ public sealed class TimeManager : SingletonBehaviour<TimeManager>
 {
     public const string kConfigDateTimeKey = "CONFIG_DATETIME";
     public const string kConfigExpirationDaysKey = "CONFIG_EXPIRATION_DAYS";
-
-    /// <summary>Reads the saved download time text and the expiry days; points at the preference store.</summary>
-    public static Func<(string SavedTime, int Days)> ConnectionDateSource { get; set; } = static () => (string.Empty, 0);
 
     public static DateTime CurrentTime { get; private set; } = WallClock.LocalNow;
 
@@ -29,8 +27,8 @@ public sealed class TimeManager : SingletonBehaviour<TimeManager>
     /// <summary>How old the cached configuration is, from the saved download time and the expiry days.</summary>
     public static ConnectionDateStatus GetConnectionDateStatus()
     {
-        (string saved, int days) = ConnectionDateSource();
-        return GetConnectionDateStatus(saved, days, CurrentTime);
+        IPreferenceStore prefs = PreferenceStores.Protected;
+        return GetConnectionDateStatus(prefs.GetString(kConfigDateTimeKey, string.Empty), prefs.GetInt(kConfigExpirationDaysKey, 0), CurrentTime);
     }
 
     /// <summary>

@@ -125,25 +125,18 @@ public class EventsManagerTests : GameTestBase
     [Fact]
     public void CastUpdateGems_NotReady_NeitherMarksDirtyNorRaises_ReadyDoesBoth()
     {
-        int dirty = 0;
+        var player = new Zorbalix.Engine.Runtime.GameObject("Player").AddComponent<PlayerManager>();
         var changes = new List<int>();
-        EventsManager.SavePlayerDataHook = () => dirty++;
         EventsManager.OnUpdateGems += (v, _) => changes.Add(v);
-        try
-        {
-            EventsManager.CastUpdateGems(-10, true);
-            Assert.Equal(0, dirty);
-            Assert.Empty(changes);
 
-            MakeReady();
-            EventsManager.CastUpdateGems(-10, true);
-            Assert.Equal(1, dirty);
-            Assert.Equal(new[] { -10 }, changes);
-        }
-        finally
-        {
-            EventsManager.SavePlayerDataHook = null;
-        }
+        EventsManager.CastUpdateGems(-10, true);
+        Assert.False(player.HasDataToSave);
+        Assert.Empty(changes);
+
+        MakeReady();
+        EventsManager.CastUpdateGems(-10, true);
+        Assert.True(player.HasDataToSave);
+        Assert.Equal(new[] { -10 }, changes);
     }
 
     [Fact]

@@ -47,6 +47,18 @@ public class TimeManagerTests : GameTestBase
         Assert.Equal(ConnectionDateStatus.Valid, TimeManager.GetConnectionDateStatus("12/31/9999 23:59:59", 10, DateTime.MaxValue));
     }
 
+    [Fact]
+    public void GetConnectionDateStatus_ReadsTheCacheKeysFromTheStore()
+    {
+        Zorbalix.Engine.Persistence.PreferenceStores.Use(new Zorbalix.Engine.Persistence.MemoryPreferenceStore(), new Zorbalix.Engine.Persistence.MemoryPreferenceStore());
+        Assert.Equal(ConnectionDateStatus.None, TimeManager.GetConnectionDateStatus());
+        Zorbalix.Engine.Persistence.PreferenceStores.Protected.SetString(TimeManager.kConfigDateTimeKey, SavedText);
+        Zorbalix.Engine.Persistence.PreferenceStores.Protected.SetInt(TimeManager.kConfigExpirationDaysKey, 3);
+        TimeManager.SetCurrentTime(Saved.AddDays(4));
+        Assert.Equal(ConnectionDateStatus.Expirated, TimeManager.GetConnectionDateStatus());
+        Zorbalix.Engine.Persistence.PreferenceStores.Close();
+    }
+
     [Theory]
     [InlineData(0.0166667f, 17)]
     [InlineData(0.0166f, 17)]

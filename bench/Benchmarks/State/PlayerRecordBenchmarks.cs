@@ -1,0 +1,111 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using BenchmarkDotNet.Attributes;
+using Microsoft.Data.Sqlite;
+using Zorbalix.Engine.Hosting;
+using Zorbalix.Engine.Persistence;
+using Zorbalix.Engine.Runtime;
+using Zorbalix.Game;
+
+namespace Zorbalix.Benchmarks.State;
+
+/// <summary>
+/// One save and one load of a full player record through the protected store, beside the physical limit:
+/// the same JSON text written to (and read from) SQLite directly with the same journal and sync settings.
+/// </summary>
+[MemoryDiagnoser]
+public class PlayerRecordBenchmarks
+{
+    private string folder = "";
+    private PlayerManager player = null!;
+    private string json = "";
+    private SqliteConnection raw = null!;
+    private SqliteCommand rawWrite = null!;
+    private SqliteCommand rawRead = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _ = new HeadlessHost();
+        folder = Path.Combine(Path.GetTempPath(), "zorbalix-bench-" + Guid.NewGuid().ToString("N"));
+        PreferenceStores.Open(folder);
+        Config.MaxNumberOfRobots = 40;
+        Config.MaxNumberOfBases = 12;
+        Config.MaxNumberOfAirlines = 6;
+        Config.RewardStepForBase = 5;
+        Config.RewardStepForAirline = 5;
+        Config.PlanetOrder = new[] { 0, 1, 2, 3, 4 };
+        Config.MaxNumberOfPlanets = 5;
+        Config.NumberOfSessions = 5;
+        Config.TimeBetweenSessions = 30;
+        Config.Powers[Powers.AdditionalAirline] = new Power(Powers.AdditionalAirline, "AdditionalAirline") { Levels = 1 };
+        BigNumberEnum.FillTypes();
+        player = new GameObject("Player").AddComponent<PlayerManager>();
+        player.LoadPlayerData();
+        player.Level = 40;
+        player.RecalculateBases();
+        for (int i = 0; i < player.ListBases.Count; i++)
+        {
+            player.ListBases[i].UpdateBase(BasePlayerState.Used, 1 + i);
+        }
+        for (int i = 0; i < player.ListDroidPurchases.Count; i++)
+        {
+            player.ListDroidPurchases[i] = 1000 + i;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            player.DailyQuestInfo.Add(new QuestInfo { Name = "Quest" + i, QuestLevel = i, QuestInternalCounter = 10 * i });
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            player.AchievementInfo.Add(new AchievementInfo { Name = "Achievement" + i, NumberToAchieve = 5, AchievementInternalCount = i });
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            player.SerializePurchase("OfferTier" + i);
+        }
+        player.ActiveBonusEffectsToString = "ChainMerge,1#AutoMerge,2#DiscountRobot,3";
+        player.SavePlayerDataNow();
+        json = PreferenceStores.Protected.GetString(PlayerManager.kPlayerDataKey);
+
+        var builder = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "raw.db"), Pooling = false };
+        raw = new SqliteConnection(builder.ToString());
+        raw.Open();
+        using (SqliteCommand setup = raw.CreateCommand())
+        {
+            setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; CREATE TABLE t (name TEXT PRIMARY KEY, value TEXT) WITHOUT ROWID;";
+            setup.ExecuteNonQuery();
+        }
+        rawWrite = raw.CreateCommand();
+        rawWrite.CommandText = "INSERT INTO t (name, value) VALUES ('PLAYER_DATA', $v) ON CONFLICT(name) DO UPDATE SET value = excluded.value;";
+        rawWrite.Parameters.Add("$v", SqliteType.Text).Value = json;
+        rawWrite.ExecuteNonQuery();
+        rawRead = raw.CreateCommand();
+        rawRead.CommandText = "SELECT value FROM t WHERE name = 'PLAYER_DATA';";
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        rawWrite.Dispose();
+        rawRead.Dispose();
+        raw.Dispose();
+        PreferenceStores.Close();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RawSqliteWrite() => rawWrite.ExecuteNonQuery();
+
+    [Benchmark]
+    public void SaveRecord() => player.SavePlayerDataNow();
+
+    [Benchmark]
+    public string RawSqliteRead() => (string)rawRead.ExecuteScalar()!;
+
+    [Benchmark]
+    public void LoadRecord() => player.LoadPlayerData();
+
+
+}

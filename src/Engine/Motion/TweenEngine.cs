@@ -1,0 +1,296 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Runtime;
+
+namespace Zorbalix.Engine.Motion;
+
+/// <summary>Owns and advances every tween and sequence. The frame loop calls <see cref="Update"/> once per frame,
+/// after the per-frame game handlers; tweens advance in creation order, so of two tweens writing one value the
+/// later one wins. Finished tweens return to a pool: steady state allocates nothing.</summary>
+public sealed partial class TweenEngine : IFrameSystem
+{
+    private readonly List<TweenNode> active;
+    private readonly Stack<TweenerNode> tweenerPool;
+    private readonly Stack<SequenceNode> sequencePool;
+    private bool updating;
+    private bool needsCompaction;
+    private readonly RandomSource random;
+
+    /// <summary>Creates an engine with room for <paramref name="capacity"/> tweens before it grows.</summary>
+    /// <param name="capacity">Tweens and sequences kept ready in the pools.</param>
+    /// <param name="random">Source of the random draws of shakes; <see cref="RandomSource.Shared"/> by default.</param>
+    public TweenEngine(int capacity = 256, RandomSource? random = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        active = new List<TweenNode>(capacity);
+        tweenerPool = new Stack<TweenerNode>(capacity);
+        sequencePool = new Stack<SequenceNode>(Math.Max(4, capacity / 8));
+        for (int i = 0; i < capacity; i++)
+        {
+            tweenerPool.Push(new TweenerNode(this));
+        }
+
+        for (int i = 0; i < capacity / 8; i++)
+        {
+            sequencePool.Push(new SequenceNode(this));
+        }
+
+        this.random = random ?? RandomSource.Shared;
+    }
+
+    /// <summary>Easing of new tweens (sequences start with <see cref="Ease.Linear"/>). Default <see cref="Ease.OutQuad"/>.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Whether new tweens are killed when they complete. Default true.</summary>
+    public bool DefaultAutoKill { get; set; } = true;
+
+    /// <summary>Number of live top-level tweens and sequences (nested ones are not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < active.Count; i++)
+            {
+                if (active[i].Alive && active[i].Parent == null)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Advances every playing tween once: by <paramref name="scaledDelta"/> seconds, or by
+    /// <paramref name="unscaledDelta"/> for tweens that ignore the time scale.</summary>
+    public void Update(float scaledDelta, float unscaledDelta)
+    {
+        if (updating)
+        {
+            throw new InvalidOperationException("TweenEngine.Update must not be called from a tween callback.");
+        }
+
+        updating = true;
+        try
+        {
+            // Tweens created by callbacks during this pass start advancing on the next frame.
+            int n = active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                TweenNode node = active[i];
+                if (node.Alive && node.Playing && node.Parent == null)
+                {
+                    node.Tick(scaledDelta, unscaledDelta);
+                }
+            }
+        }
+        finally
+        {
+            updating = false;
+            Compact();
+        }
+    }
+
+    /// <summary>Kills every tween and sequence.</summary>
+    /// <param name="complete">Complete each one first (its remaining callbacks run), in creation order.</param>
+    public void KillAll(bool complete = false)
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            TweenNode node = active[i];
+            if (node.Alive && node.Parent == null)
+            {
+                KillNode(node, complete);
+            }
+        }
+
+        Compact();
+    }
+
+    /// <summary>Kills the top-level tweens and sequences whose target is <paramref name="target"/>.</summary>
+    /// <returns>How many were killed.</returns>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            TweenNode node = active[i];
+            if (node.Alive && node.Parent == null && ReferenceEquals(node.Target, target))
+            {
+                KillNode(node, complete);
+                killed++;
+            }
+        }
+
+        Compact();
+        return killed;
+    }
+
+    /// <summary>Whether a live top-level tween or sequence has <paramref name="target"/> as its target.</summary>
+    public bool IsTweening(object target)
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            TweenNode node = active[i];
+            if (node.Alive && node.Parent == null && ReferenceEquals(node.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void KillNode(TweenNode node, bool complete)
+    {
+        if (!node.Alive)
+        {
+            return;
+        }
+
+        if (complete)
+        {
+            node.CompleteNow();
+            if (!node.Alive)
+            {
+                return;
+            }
+        }
+
+        node.Alive = false;
+        node.Generation++;
+        node.Playing = false;
+        if (node is SequenceNode sequence)
+        {
+            sequence.KillNested();
+        }
+
+        needsCompaction = true;
+        node.FireKilled();
+    }
+
+    internal void KillNested(TweenNode node)
+    {
+        if (!node.Alive)
+        {
+            return;
+        }
+
+        node.Alive = false;
+        node.Generation++;
+        node.Playing = false;
+        if (node is SequenceNode sequence)
+        {
+            sequence.KillNested();
+        }
+
+        node.FireKilled();
+    }
+
+    internal void Release(TweenNode node)
+    {
+        if (node is SequenceNode sequence)
+        {
+            sequence.ReleaseNested();
+            sequence.Clear();
+            sequencePool.Push(sequence);
+        }
+        else
+        {
+            var tweener = (TweenerNode)node;
+            tweener.Clear();
+            tweenerPool.Push(tweener);
+        }
+    }
+
+    private void Compact()
+    {
+        if (!needsCompaction || updating)
+        {
+            return;
+        }
+
+        needsCompaction = false;
+        int write = 0;
+        for (int read = 0; read < active.Count; read++)
+        {
+            TweenNode node = active[read];
+            if (node.Alive || node.Parent != null)
+            {
+                // A nested node lives in its sequence's timeline; it leaves this list when it is nested.
+                if (node.Parent == null)
+                {
+                    active[write++] = node;
+                }
+
+                continue;
+            }
+
+            Release(node);
+        }
+
+        active.RemoveRange(write, active.Count - write);
+    }
+
+    internal void Nest(TweenNode child, SequenceNode parent)
+    {
+        child.Parent = parent;
+        child.Playing = true;
+        needsCompaction = true; // it leaves the top-level list at the next compaction; until then it is skipped
+    }
+
+    internal TweenerNode RentTweener(ValueKind kind, TweenMode mode, object? target, Delegate getter, Delegate setter, bool withTarget, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "Duration must be a finite number of seconds, 0 or more.");
+        }
+
+        TweenerNode node = tweenerPool.Count > 0 ? tweenerPool.Pop() : new TweenerNode(this);
+        node.Reset(kind, mode, target, getter, setter, withTarget);
+        node.Duration = duration;
+        active.Add(node);
+        return node;
+    }
+
+    internal SequenceNode RentSequence()
+    {
+        SequenceNode node = sequencePool.Count > 0 ? sequencePool.Pop() : new SequenceNode(this);
+        node.Reset();
+        active.Add(node);
+        return node;
+    }
+
+    internal float NextRandom(float min, float max) => random.Range(min, max);
+
+    /// <summary>Runs after the per-frame game handlers and the other systems of lower order.</summary>
+    public int Order => kFrameOrder;
+
+    /// <summary>Frame-system order of the tween engine; animators and particles run after it.</summary>
+    public const int kFrameOrder = 100;
+
+    void IFrameSystem.Tick(float deltaTime, float unscaledDeltaTime) => Update(deltaTime, unscaledDeltaTime);
+
+    private Tween Create<TGet, TSet>(ValueKind kind, TGet getter, TSet setter, Vector4 end, float duration)
+        where TGet : Delegate
+        where TSet : Delegate
+    {
+        TweenerNode node = RentTweener(kind, TweenMode.Value, null, getter, setter, false, duration);
+        node.End = end;
+        return new Tween(node);
+    }
+
+    private Tween CreateOn(ValueKind kind, object target, Delegate getter, Delegate setter, Vector4 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        TweenerNode node = RentTweener(kind, TweenMode.Value, target, getter, setter, true, duration);
+        node.End = end;
+        return new Tween(node);
+    }
+}

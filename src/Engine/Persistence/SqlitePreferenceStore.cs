@@ -1,0 +1,381 @@
+using System;
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Globalization;
+using System.IO;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Zorbalix.Engine.Persistence;
+
+/// <summary>
+/// A preference store in one SQLite file (WAL journal, every set committed and synced when it returns).
+/// With an integrity key the store is protected: each value carries an HMAC-SHA256 tag over its key, kind
+/// and value, and a value whose tag does not match is reported, moved to a quarantine table and read as absent.
+/// Without a key it is the plain flavour.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    private const int kTagLength = 32;
+
+    private readonly byte[]? integrityKey;
+    private readonly Action<string> reportProblem;
+    private SqliteConnection connection;
+    private SqliteCommand selectCommand = null!;
+    private SqliteCommand upsertCommand = null!;
+    private SqliteCommand deleteCommand = null!;
+    private SqliteCommand quarantineCommand = null!;
+    private bool disposed;
+
+    /// <summary>
+    /// Opens (or creates) the store at <paramref name="databasePath"/>. A file that SQLite cannot open or that fails
+    /// its quick check is renamed aside (never deleted), the problem is reported, and a fresh store is created.
+    /// </summary>
+    /// <param name="databasePath">The database file; its folder must exist.</param>
+    /// <param name="integrityKey">The secret of the protected flavour (at least 32 bytes), or null for the plain flavour.</param>
+    /// <param name="reportProblem">Receives a message for every damaged file or value found; never a secret.</param>
+    public SqlitePreferenceStore(string databasePath, byte[]? integrityKey, Action<string>? reportProblem = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        if (integrityKey is not null && integrityKey.Length < kTagLength)
+        {
+            throw new ArgumentException($"The integrity key has {integrityKey.Length} bytes; at least {kTagLength} are needed.", nameof(integrityKey));
+        }
+        DatabasePath = Path.GetFullPath(databasePath);
+        this.integrityKey = integrityKey is null ? null : (byte[])integrityKey.Clone();
+        this.reportProblem = reportProblem ?? (static _ => { });
+        connection = OpenOrRecover();
+    }
+
+    /// <summary>The full path of the database file.</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>True when values carry integrity tags.</summary>
+    public bool IsProtected => integrityKey is not null;
+
+    /// <summary>The path the damaged database was moved to when this store was opened, or null.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "")
+    {
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.String);
+        return reader is null ? defaultValue : reader.GetString(1);
+    }
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Int);
+        return reader is null ? defaultValue : (int)reader.GetInt64(1);
+    }
+
+    /// <inheritdoc/>
+    public long GetLong(string key, long defaultValue = 0)
+    {
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Long);
+        return reader is null ? defaultValue : reader.GetInt64(1);
+    }
+
+    /// <inheritdoc/>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Float);
+        return reader is null ? defaultValue : BitConverter.Int32BitsToSingle((int)reader.GetInt64(1));
+    }
+
+    /// <inheritdoc/>
+    public bool GetBool(string key, bool defaultValue = false)
+    {
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Bool);
+        return reader is null ? defaultValue : reader.GetInt64(1) != 0;
+    }
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, PreferenceKind.String, value, 0, 0);
+    }
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value) => Write(key, PreferenceKind.Int, null, value, 0);
+
+    /// <inheritdoc/>
+    public void SetLong(string key, long value) => Write(key, PreferenceKind.Long, null, value, 0);
+
+    /// <inheritdoc/>
+    public void SetFloat(string key, float value) => Write(key, PreferenceKind.Float, null, 0, value);
+
+    /// <inheritdoc/>
+    public void SetBool(string key, bool value) => Write(key, PreferenceKind.Bool, null, value ? 1 : 0, 0);
+
+    /// <inheritdoc/>
+    public bool HasKey(string key)
+    {
+        using SqliteDataReader? reader = ReadVerified(key, null);
+        return reader is not null;
+    }
+
+    /// <inheritdoc/>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        deleteCommand.Parameters[0].Value = key;
+        deleteCommand.ExecuteNonQuery();
+    }
+
+    /// <summary>Closes the database; later calls throw.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        selectCommand.Dispose();
+        upsertCommand.Dispose();
+        deleteCommand.Dispose();
+        quarantineCommand.Dispose();
+        connection.Dispose();
+    }
+
+    private SqliteConnection OpenOrRecover()
+    {
+        try
+        {
+            return OpenConnection();
+        }
+        catch (SqliteException ex)
+        {
+            string aside = MoveAside();
+            MovedAsidePath = aside;
+            reportProblem($"Preference database {DatabasePath} could not be opened ({ex.SqliteErrorCode}: {ex.Message}); it was moved to {aside} and a new one was created.");
+            return OpenConnection();
+        }
+    }
+
+    private SqliteConnection OpenConnection()
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = DatabasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        };
+        var conn = new SqliteConnection(builder.ToString());
+        try
+        {
+            conn.Open();
+            Execute(conn, "PRAGMA journal_mode=WAL;");
+            Execute(conn, "PRAGMA synchronous=FULL;");
+            using (SqliteCommand check = conn.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                string? result = check.ExecuteScalar() as string;
+                if (!string.Equals(result, "ok", StringComparison.Ordinal))
+                {
+                    throw new SqliteException($"quick_check reported '{result}'", 11);
+                }
+            }
+            Execute(conn, "CREATE TABLE IF NOT EXISTS prefs (name TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL, tag BLOB) WITHOUT ROWID;");
+            Execute(conn, "CREATE TABLE IF NOT EXISTS quarantine (name TEXT NOT NULL, kind INTEGER, value, tag BLOB, found TEXT NOT NULL);");
+            PrepareCommands(conn);
+            return conn;
+        }
+        catch
+        {
+            conn.Dispose();
+            SqliteConnection.ClearAllPools();
+            throw;
+        }
+    }
+
+    private void PrepareCommands(SqliteConnection conn)
+    {
+        selectCommand = conn.CreateCommand();
+        selectCommand.CommandText = "SELECT kind, value, tag FROM prefs WHERE name = $name;";
+        selectCommand.Parameters.Add("$name", SqliteType.Text);
+        selectCommand.Prepare();
+
+        upsertCommand = conn.CreateCommand();
+        upsertCommand.CommandText = "INSERT INTO prefs (name, kind, value, tag) VALUES ($name, $kind, $value, $tag) "
+            + "ON CONFLICT(name) DO UPDATE SET kind = excluded.kind, value = excluded.value, tag = excluded.tag;";
+        upsertCommand.Parameters.Add("$name", SqliteType.Text);
+        upsertCommand.Parameters.Add("$kind", SqliteType.Integer);
+        upsertCommand.Parameters.Add("$value", SqliteType.Text);
+        upsertCommand.Parameters.Add("$tag", SqliteType.Blob);
+
+        deleteCommand = conn.CreateCommand();
+        deleteCommand.CommandText = "DELETE FROM prefs WHERE name = $name;";
+        deleteCommand.Parameters.Add("$name", SqliteType.Text);
+        deleteCommand.Prepare();
+
+        quarantineCommand = conn.CreateCommand();
+        quarantineCommand.CommandText = "INSERT INTO quarantine (name, kind, value, tag, found) "
+            + "SELECT name, kind, value, tag, $found FROM prefs WHERE name = $name; DELETE FROM prefs WHERE name = $name;";
+        quarantineCommand.Parameters.Add("$name", SqliteType.Text);
+        quarantineCommand.Parameters.Add("$found", SqliteType.Text);
+    }
+
+    private static void Execute(SqliteConnection conn, string sql)
+    {
+        using SqliteCommand cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private string MoveAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = DatabasePath + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = DatabasePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        File.Move(DatabasePath, aside);
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(DatabasePath + suffix))
+            {
+                File.Move(DatabasePath + suffix, aside + suffix);
+            }
+        }
+        return aside;
+    }
+
+    private SqliteDataReader? ReadVerified(string key, PreferenceKind? wantedKind)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        selectCommand.Parameters[0].Value = key;
+        SqliteDataReader reader = selectCommand.ExecuteReader();
+        if (!reader.Read())
+        {
+            reader.Dispose();
+            return null;
+        }
+        var kind = (PreferenceKind)reader.GetInt64(0);
+        if (integrityKey is not null && !TagMatches(key, kind, reader))
+        {
+            reader.Dispose();
+            Quarantine(key);
+            return null;
+        }
+        if (wantedKind is not null && kind != wantedKind.Value)
+        {
+            reader.Dispose();
+            return null;
+        }
+        return reader;
+    }
+
+    private bool TagMatches(string key, PreferenceKind kind, SqliteDataReader reader)
+    {
+        if (reader.IsDBNull(2) || reader.IsDBNull(1))
+        {
+            return false;
+        }
+        Span<byte> expected = stackalloc byte[kTagLength];
+        switch (kind)
+        {
+            case PreferenceKind.String:
+                if (reader.GetFieldType(1) != typeof(string))
+                {
+                    return false;
+                }
+                ComputeTag(key, kind, reader.GetString(1), 0, expected);
+                break;
+            case PreferenceKind.Int:
+            case PreferenceKind.Long:
+            case PreferenceKind.Bool:
+            case PreferenceKind.Float:
+                if (reader.GetFieldType(1) != typeof(long))
+                {
+                    return false;
+                }
+                ComputeTag(key, kind, null, reader.GetInt64(1), expected);
+                break;
+            default:
+                return false;
+        }
+        return reader.GetValue(2) is byte[] stored && stored.Length == kTagLength
+            && CryptographicOperations.FixedTimeEquals(expected, stored);
+    }
+
+    private void Quarantine(string key)
+    {
+        string found = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        using (SqliteTransaction tx = connection.BeginTransaction())
+        {
+            quarantineCommand.Transaction = tx;
+            quarantineCommand.Parameters[0].Value = key;
+            quarantineCommand.Parameters[1].Value = found;
+            quarantineCommand.ExecuteNonQuery();
+            tx.Commit();
+        }
+        quarantineCommand.Transaction = null;
+        reportProblem($"Preference '{key}' failed its integrity check; it was set aside and reads as absent.");
+    }
+
+    private void Write(string key, PreferenceKind kind, string? text, long integer, float real)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        SqliteParameterCollection p = upsertCommand.Parameters;
+        p[0].Value = key;
+        p[1].Value = (long)kind;
+        // Floats are kept as their bit pattern: exact, and SQLite cannot hold a NaN as a real.
+        if (kind == PreferenceKind.Float)
+        {
+            integer = BitConverter.SingleToInt32Bits(real);
+        }
+        p[2].SqliteType = text is null ? SqliteType.Integer : SqliteType.Text;
+        p[2].Value = text is null ? integer : text;
+        if (integrityKey is null)
+        {
+            p[3].Value = DBNull.Value;
+        }
+        else
+        {
+            byte[] tag = new byte[kTagLength];
+            ComputeTag(key, kind, text, integer, tag);
+            p[3].Value = tag;
+        }
+        upsertCommand.ExecuteNonQuery();
+    }
+
+    private void ComputeTag(string key, PreferenceKind kind, string? text, long integer, Span<byte> destination)
+    {
+        // Layout: key length, key bytes, kind, value bytes; the length prefix keeps key and value apart.
+        int keyBytes = Encoding.UTF8.GetByteCount(key);
+        int valueBytes = text is null ? 8 : Encoding.UTF8.GetByteCount(text);
+        int total = 4 + keyBytes + 1 + valueBytes;
+        byte[] rented = ArrayPool<byte>.Shared.Rent(total);
+        try
+        {
+            Span<byte> buffer = rented.AsSpan(0, total);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer, keyBytes);
+            Encoding.UTF8.GetBytes(key, buffer.Slice(4, keyBytes));
+            buffer[4 + keyBytes] = (byte)kind;
+            Span<byte> value = buffer.Slice(5 + keyBytes);
+            if (text is not null)
+            {
+                Encoding.UTF8.GetBytes(text, value);
+            }
+            else
+            {
+                BinaryPrimitives.WriteInt64LittleEndian(value, integer);
+            }
+            HMACSHA256.HashData(integrityKey, buffer, destination);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+}

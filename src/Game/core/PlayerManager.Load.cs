@@ -1,0 +1,413 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using AchievementRecord = Zorbalix.Game.AchievementInfo;
+
+namespace Zorbalix.Game;
+
+public partial class PlayerManager
+{
+    public const string kNewGameNotice = "Your saved game could not be read, so a new game was started. The old save was kept aside.";
+
+    /// <summary>Loads the saved record or starts a new game. Needs the compiled configuration.</summary>
+    public void LoadPlayerData()
+    {
+        string text = Store.GetString(kPlayerDataKey, "");
+
+        CoinMultiplierVariable = 1f;
+        SpeedVariable = 1f;
+        AscendedTimes = 0;
+        ActiveBonusEffects.Clear();
+        CoinsPerSecondBase = 0;
+        CurrentDroidCost = 0;
+        Array.Clear(maskedDateTexts);
+
+        string? good = PickReadableRecord(text);
+        if (good is null)
+        {
+            NewGame();
+        }
+        else
+        {
+            ExistingRecord(good);
+        }
+
+        MonetisationServices.Current.SetAnalyticsInt("progression", (int)MathF.Round(ProgressionScore * 1000f, MidpointRounding.ToEven));
+        MonetisationServices.Current.SetAnalyticsInt("max_droid", CurrentLastDroidDiscovered);
+        MonetisationServices.Current.SetAnalyticsInt("hard_currency", Gems);
+
+        ReadActivePowers();
+        foreach (Power power in Config.Powers.Values)
+        {
+            if (ActiveBonusEffects.TryGetValue(power.Type, out int level))
+            {
+                power.IsActive = true;
+                power.CurrentLevel = Math.Clamp(level, 0, Math.Max(0, power.Levels));
+            }
+            else
+            {
+                power.IsActive = false;
+                power.CurrentLevel = 0;
+            }
+        }
+
+        RecalculateBases();
+        PreloadModels();
+    }
+
+    // The stored record when it reads, else the backup; an unreadable text is copied aside first.
+    private string? PickReadableRecord(string text)
+    {
+        string backup = Store.GetString(kBackupKey, "");
+        if (text.Length > 0)
+        {
+            if (PlayerRecordJson.TryValidate(text, out string? problem))
+            {
+                return text;
+            }
+            Store.SetString(kUnreadableKey, text);
+            Utils.LogError("PLAYER_DATA unreadable: " + problem, "PLAYER_DATA unreadable");
+        }
+        else if (backup.Length == 0)
+        {
+            return null;
+        }
+
+        if (backup.Length > 0 && PlayerRecordJson.TryValidate(backup, out string? backupProblem))
+        {
+            if (text.Length == 0)
+            {
+                Utils.LogError("PLAYER_DATA missing; the backup copy was loaded", "PLAYER_DATA missing");
+            }
+            hasDataToSave = true;
+            return backup;
+        }
+        LoadNotice = kNewGameNotice;
+        return null;
+    }
+
+    private void NewGame()
+    {
+        DateTime now = TimeManager.CurrentTime;
+        Avatar = 1;
+        UserName = "Mechanic";
+        Level = 1;
+        LastLevel = 1;
+        Exp = 0;
+        CoinsDouble = TotalCoinsDouble = Config.StartMoney;
+        Gems = 0;
+
+        SpeedFinish = now;
+        SpeedFinishText = Format(SpeedFinish);
+        QuestReclaimed = DateTime.MinValue;
+        QuestReclaimedText = Format(QuestReclaimed);
+        LastConnection = DateTime.MinValue;
+        LastConnectionText = Format(LastConnection);
+        EarningBoostFinish = now;
+        EarningBoostText = Format(EarningBoostFinish);
+        OverchargeEnd = now;
+        OverchargeEndText = Format(OverchargeEnd);
+        LastAdInShop = now;
+        LastAdInShopText = Format(LastAdInShop);
+        IsAdInShop = false;
+
+        ListBases = new List<BasePlayer>();
+        CurrentLastDroidDiscovered = 1;
+        LastDroidDiscovered = 1;
+        DailyReward = 0;
+        AdsWatched = 0;
+        GiveDailyReward = false;
+
+        ListDroidPurchases = new List<int>(new int[Math.Max(0, Config.MaxNumberOfRobots)]);
+
+        DailyQuestInfo = new List<QuestInfo>();
+        ProgressionServices.Current.PopulateDailyQuestList(DailyQuestInfo);
+
+        AchievementInfo = new List<AchievementRecord>();
+        ProgressionServices.Current.AddConfiguredAchievements(AchievementInfo);
+
+        if (Config.HasMergeChainFromStart)
+        {
+            UnlockEffect(Powers.ChainMerge);
+        }
+
+        int planets = Config.PlanetOrder.Length;
+        foreach (int planet in Config.PlanetOrder)
+        {
+            if (planet < planets)
+            {
+                PlanetOrderList.Add(planet);
+            }
+        }
+
+        SessionCounter = 1;
+        SessionInitTime = now;
+        SessionInitTimeText = FormatGeneral(now);
+        hasDataToSave = true;
+    }
+
+    private void ExistingRecord(string text)
+    {
+        DateTime now = TimeManager.CurrentTime;
+        PlayerRecordJson.Read(text, this);
+        lastGoodText = text;
+        RepairLoadedValues();
+
+        if (Avatar == 0)
+        {
+            Avatar = CurrentLastDroidDiscovered;
+        }
+
+        ConvertLegacyCoins();
+
+        SpeedFinish = ParseOr(SpeedFinishText, now);
+        QuestReclaimed = ParseOr(QuestReclaimedText, DateTime.MinValue);
+        LastConnection = ParseOr(LastConnectionText, now);
+        LastAdInShop = ParseOr(LastAdInShopText, now);
+        EarningBoostFinish = ParseOr(EarningBoostText, now);
+        OverchargeEnd = ParseOr(OverchargeEndText, now);
+
+        if (IsClockBeforeLastDownload())
+        {
+            // Kept as they are in the store, so a later start with a correct clock reads them again.
+            maskedDateTexts[0] = EarningBoostText;
+            maskedDateTexts[1] = SpeedFinishText;
+            maskedDateTexts[2] = QuestReclaimedText;
+            maskedDateTexts[3] = OverchargeEndText;
+            SpeedFinish = QuestReclaimed = EarningBoostFinish = OverchargeEnd = DateTime.MinValue;
+        }
+
+        SpeedVariable = HasSpeed() ? Config.SpeedMultiplier : 1f;
+        if (EarningBoostFinish > now)
+        {
+            CoinMultiplierVariable = Config.CoinMultiplier + 1f;
+        }
+        LastLevel = Level;
+
+        InsertNewPlanets();
+        ReadPurchases();
+
+        if (SessionCounter > 0)
+        {
+            if ((now - LastConnection).TotalMinutes > Config.TimeBetweenSessions)
+            {
+                if (SessionCounter < Config.NumberOfSessions)
+                {
+                    SessionCounter++;
+                    SessionInitTime = now;
+                    SessionInitTimeText = FormatGeneral(now);
+                }
+                else
+                {
+                    SessionCounter = 0;
+                }
+            }
+            else
+            {
+                SessionInitTime = ParseOr(SessionInitTimeText, now);
+            }
+        }
+    }
+
+    /// <summary>The speed boost runs.</summary>
+    public bool HasSpeed() => SpeedFinish > TimeManager.CurrentTime;
+
+    private static bool IsClockBeforeLastDownload() => TimeManager.GetConnectionDateStatus() == ConnectionDateStatus.BackTime;
+
+    private static DateTime ParseOr(string text, DateTime fallback) => TryParseDate(text, out DateTime date) ? date : fallback;
+
+    // Values a hand-edited or older record may hold that the game cannot work with are set back and reported.
+    private void RepairLoadedValues()
+    {
+        var problems = new List<string>();
+        int maxRobots = Config.MaxNumberOfRobots;
+        for (int i = 0; i < ListBases.Count; i++)
+        {
+            BasePlayer slot = ListBases[i];
+            if (!Enum.IsDefined(slot.State) || slot.IDDroid < 0 || (maxRobots > 0 && slot.IDDroid > maxRobots)
+                || (slot.State != BasePlayerState.Empty && slot.State != BasePlayerState.RandomBox && slot.IDDroid == 0))
+            {
+                problems.Add("slot " + i.ToString(CultureInfo.InvariantCulture) + " {" + ((int)slot.State).ToString(CultureInfo.InvariantCulture) + "," + slot.IDDroid.ToString(CultureInfo.InvariantCulture) + "}");
+                slot.UpdateBase(BasePlayerState.Empty, 0);
+            }
+        }
+        if (!Enum.IsDefined(currentOverchargeType))
+        {
+            problems.Add("currentOverchargeType " + ((int)currentOverchargeType).ToString(CultureInfo.InvariantCulture));
+            currentOverchargeType = OverchargeType.None;
+        }
+        if (Level < 1)
+        {
+            problems.Add("Level " + Level.ToString(CultureInfo.InvariantCulture));
+            Level = 1;
+        }
+        if (!float.IsFinite(Exp) || Exp < 0)
+        {
+            problems.Add("Exp");
+            Exp = 0;
+        }
+        int highest = maxRobots > 0 ? maxRobots : int.MaxValue;
+        if (CurrentLastDroidDiscovered < 1 || CurrentLastDroidDiscovered > highest)
+        {
+            problems.Add("CurrentLastDroidDiscovered " + CurrentLastDroidDiscovered.ToString(CultureInfo.InvariantCulture));
+            CurrentLastDroidDiscovered = Math.Clamp(CurrentLastDroidDiscovered, 1, highest);
+        }
+        if (LastDroidDiscovered < CurrentLastDroidDiscovered || LastDroidDiscovered > highest)
+        {
+            problems.Add("LastDroidDiscovered " + LastDroidDiscovered.ToString(CultureInfo.InvariantCulture));
+            LastDroidDiscovered = Math.Clamp(LastDroidDiscovered, CurrentLastDroidDiscovered, highest);
+        }
+        if (AscendedTimes < 0)
+        {
+            problems.Add("AscendedTimes");
+            AscendedTimes = 0;
+        }
+        // More droid levels may be configured than when the record was written.
+        while (ListDroidPurchases.Count < maxRobots)
+        {
+            ListDroidPurchases.Add(0);
+        }
+        if (problems.Count > 0)
+        {
+            Utils.LogError("PLAYER_DATA repaired: " + string.Join("; ", problems), "PLAYER_DATA repaired");
+        }
+    }
+
+    private void ConvertLegacyCoins()
+    {
+        if (Coins.Keys.Count < Coins.Values.Count)
+        {
+            List<string> names = BigNumberEnum.ListType;
+            for (int p = 0; p < Coins.Values.Count; p++)
+            {
+                string? name = p < names.Count ? names[p] : null;
+                if (name is not null && (p >= Coins.Keys.Count || Coins.Keys[p] != name))
+                {
+                    Coins.Keys.Insert(p, name);
+                }
+            }
+        }
+        else
+        {
+            while (Coins.Values.Count < Coins.Keys.Count)
+            {
+                Coins.Values.Add(0);
+            }
+        }
+        if (TotalCoinsDouble == 0)
+        {
+            CoinsDouble = Coins.GetDouble();
+            TotalCoinsDouble = TotalCoins.GetDouble();
+            Coins.Values.Clear();
+        }
+    }
+
+    private void InsertNewPlanets()
+    {
+        int[] configured = Config.PlanetOrder;
+        if (PlanetOrderList.Count == 0 || PlanetOrderList.Count >= configured.Length)
+        {
+            return;
+        }
+        int c = AscendedTimesCyclic;
+        for (int p = 0; p < configured.Length; p++)
+        {
+            int planet = configured[p];
+            if (PlanetOrderList.Contains(planet))
+            {
+                continue;
+            }
+            if (p >= c + 2 && c + 2 < configured.Length)
+            {
+                // A position beyond the end (earlier planets left out) appends.
+                PlanetOrderList.Insert(Math.Min(p, PlanetOrderList.Count), planet);
+            }
+        }
+    }
+
+    private void ReadPurchases()
+    {
+        PurchaseList = new List<OfferBuy>();
+        string text = Store.GetString(kPurchasesKey, "");
+        if (text.Length == 0)
+        {
+            return;
+        }
+        string[] pieces = text.Split('|');
+        DateTime last = DateTime.MinValue;
+        List<string>? skipped = null;
+        for (int i = 0; i < pieces.Length - 1; i++)
+        {
+            string piece = pieces[i];
+            int comma = piece.IndexOf(',', StringComparison.Ordinal);
+            if (comma < 0 || !TryParseDate(piece.Substring(comma + 1), out DateTime date))
+            {
+                (skipped ??= new List<string>()).Add(piece);
+                continue;
+            }
+            // Purchases within the same second are all kept: dates only must not go backwards.
+            bool inOrder = PurchaseList.Count == 0 ? date > DateTime.MinValue : date >= last;
+            if (!inOrder)
+            {
+                (skipped ??= new List<string>()).Add(piece);
+                continue;
+            }
+            PurchaseList.Add(new OfferBuy { Label = piece.Substring(0, comma), BuyDateString = piece.Substring(comma + 1), BuyDate = date });
+            last = date;
+        }
+        if (skipped is not null)
+        {
+            Utils.LogError("PURCHASES pieces skipped: " + string.Join("|", skipped), "PURCHASES pieces skipped");
+        }
+    }
+
+    private void ReadActivePowers()
+    {
+        if (ActiveBonusEffectsToString.Length == 0)
+        {
+            return;
+        }
+        List<string>? skipped = null;
+        foreach (string entry in ActiveBonusEffectsToString.Split('#'))
+        {
+            if (entry.Length == 0)
+            {
+                continue;
+            }
+            int comma = entry.IndexOf(',', StringComparison.Ordinal);
+            if (comma < 0
+                || !int.TryParse(entry.AsSpan(comma + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
+            {
+                (skipped ??= new List<string>()).Add(entry);
+                continue;
+            }
+            if (TryParsePower(entry.Substring(0, comma), out Powers power))
+            {
+                ActiveBonusEffects[power] = level;
+            }
+        }
+        if (skipped is not null)
+        {
+            Utils.LogError("Active powers skipped: " + string.Join("#", skipped), "Active powers skipped");
+        }
+    }
+
+    /// <summary>A power by its name or number; only defined values count.</summary>
+    internal static bool TryParsePower(string text, out Powers power) =>
+        Enum.TryParse(text, ignoreCase: false, out power) && Enum.IsDefined(power) && power != Powers.None;
+
+    private void PreloadModels()
+    {
+        IBoardServices board = BoardServices.Current;
+        int highest = 0;
+        foreach (BasePlayer slot in ListBases)
+        {
+            if (slot.State is BasePlayerState.InBox or BasePlayerState.Used or BasePlayerState.Running or BasePlayerState.Merging)
+            {
+                board.StartLoadingDroidResource(slot.IDDroid);
+                highest = Math.Max(highest, slot.IDDroid);
+            }
+        }
+        board.StartLoadingDroidResource(highest + 1);
+    }
+}

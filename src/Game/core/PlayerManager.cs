@@ -1,0 +1,257 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Zorbalix.Engine.Persistence;
+
+namespace Zorbalix.Game;
+
+/// <summary>
+/// The player record: what the player owns and has done. Every subsystem reads and writes its public fields;
+/// this part holds the layout and the saving. Fields 1 to 57 below are saved, in this order.
+/// </summary>
+public partial class PlayerManager : SingletonBehaviour<PlayerManager>
+{
+    public const string kPlayerDataKey = "PLAYER_DATA";
+    public const string kBackupKey = "PLAYER_DATA_BACKUP";
+    public const string kUnreadableKey = "PLAYER_DATA_UNREADABLE";
+    public const string kPurchasesKey = "PURCHASES";
+    public const string kNumberOfOrbsKey = "NumberOfOrbs";
+    public const string kDateFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string kGeneralDateFormat = "MM/dd/yyyy HH:mm:ss";
+
+    public string UserName = "";
+    public int UserGroup;
+    public string CountryCode = "";
+    public int Avatar;
+    public int Level;
+    public float Exp;
+    public BigNumber Coins = new();
+    public BigNumber TotalCoins = new();
+    public double CoinsDouble;
+    public double TotalCoinsDouble;
+    public int Gems;
+    public int MaxGems;
+    public int TotalGems;
+    public int BoxesOpened;
+    public int TotalMerges;
+    public int PowersUnlocked;
+    public int QuestsCompleted;
+    public float CoinMultiplierVariable;
+    public string EarningBoostText = "";
+    public float SpeedVariable;
+    public string SpeedFinishText = "";
+    public string LastConnectionText = "";
+    public string LastAdInShopText = "";
+    public bool IsAdInShop;
+    public List<BasePlayer> ListBases = new();
+    public List<int> ListDroidPurchases = new();
+    public int CheckOfferIdx;
+    public List<QuestInfo> DailyQuestInfo = new();
+    public List<Zorbalix.Game.AchievementInfo> AchievementInfo = new();
+    public string QuestReclaimedText = "";
+    public int CurrentLastDroidDiscovered;
+    public double CurrentDroidCost;
+    public int TotalAirlines;
+    public int DailyReward;
+    public bool GiveDailyReward;
+    public int TotalDailyRewards;
+    public int AdsWatched;
+    public float TimeSinceLastAd;
+    public int MultiplierOfferIdxM;
+    public int UpgradeOfferIdxM;
+    public int MultiplierOfferIdxS;
+    public int UpgradeOfferIdxS;
+    public int AscendedTimes;
+    public int LastDroidDiscovered;
+    public List<int> PlanetOrderList = new();
+    public List<string> LastBonusEffect = new();
+    public int RandomBoxesToGenerate;
+    public int OfferBoxesToGenerate;
+    public string OverchargeEndText = "";
+    public OverchargeType currentOverchargeType;
+    public string ActiveBonusEffectsToString = "";
+    public float ProgressionScore;
+    public float ProgressionEconomy;
+    public List<OfferBuy> PurchaseList = new();
+    public int SessionCounter;
+    public string SessionInitTimeText = "";
+    public int screenshootSize = 1;
+
+    // Not saved.
+    public int LastLevel;
+    public DateTime EarningBoostFinish;
+    public DateTime SpeedFinish;
+    public DateTime LastConnection;
+    public DateTime LastAdInShop;
+    public DateTime QuestReclaimed;
+    public DateTime OverchargeEnd;
+    public DateTime SessionInitTime;
+    public double CoinsPerSecondBase;
+    public float CurrentTimeToPost;
+    public Dictionary<Powers, int> ActiveBonusEffects = new();
+    public int FailedMerges;
+    public int FailedTrack;
+    public int FailedBuy;
+
+    public static DateTime UnlockEffectTime = DateTime.MinValue;
+    public static DateTime AscensionOverchargeEndTime = DateTime.MinValue;
+
+    private int numberOfOrbs = -1;
+    private float currentTimeToSave;
+    private bool hasDataToSave;
+
+    // The last text this record wrote or loaded: the known-good copy kept under the backup key before each save.
+    private string? lastGoodText;
+
+    // End dates that a clock standing before the last download blanked in memory; their saved texts are kept.
+    private readonly string?[] maskedDateTexts = new string?[4];
+
+    /// <summary>The preference store the record lives in.</summary>
+    public static IPreferenceStore Store => PreferenceStores.Protected;
+
+    /// <summary>A message for the player when the saved record could not be read; shown once by the boot.</summary>
+    public string? LoadNotice { get; set; }
+
+    public bool HasDataToSave => hasDataToSave;
+
+    protected override void Awake() => InitializeInstance(this);
+
+    /// <summary>Marks the record dirty; the write follows in the autosave step or at <see cref="TryToSaveData"/>.</summary>
+    public void SavePlayerData() => hasDataToSave = true;
+
+    public void TryToSaveData()
+    {
+        if (hasDataToSave)
+        {
+            InternalSave();
+        }
+    }
+
+    public void SavePlayerDataNow()
+    {
+        UpdateBaseListData();
+        InternalSave();
+    }
+
+    /// <summary>Writes the record without stamping the last connection or touching the dirty state.</summary>
+    public void ForceEditorSave() => WriteRecord();
+
+    /// <summary>
+    /// The autosave step: while dirty and focused the timer runs, and past 5 s the record is written.
+    /// Returns whether it saved.
+    /// </summary>
+    public bool AutoSaveStep(float deltaTime, bool hasFocus)
+    {
+        if (!hasDataToSave || !hasFocus)
+        {
+            return false;
+        }
+        currentTimeToSave += deltaTime;
+        if (currentTimeToSave <= 5f)
+        {
+            return false;
+        }
+        UpdateBaseListData();
+        InternalSave();
+        return true;
+    }
+
+    public void UpdateBaseListData()
+    {
+        RecalculateBases();
+        IBoardServices board = BoardServices.Current;
+        int count = board.SlotCount;
+        for (int i = 0; i < count; i++)
+        {
+            board.GetSlot(i, out int id, out BasePlayerState state, out int droidLevel);
+            BasePlayer slot = ListBases[id];
+            slot.State = state;
+            slot.IDDroid = droidLevel;
+        }
+    }
+
+    /// <summary>Records one purchase and rewrites "PURCHASES" at once.</summary>
+    public void SerializePurchase(string productName)
+    {
+        ArgumentNullException.ThrowIfNull(productName);
+        DateTime now = TimeManager.CurrentTime;
+        PurchaseList.Add(new OfferBuy { Label = productName, BuyDate = now, BuyDateString = FormatGeneral(now) });
+        Store.SetString(kPurchasesKey, PurchasesText(PurchaseList));
+    }
+
+    /// <summary>Unopened orbs: read once from the store, written at once on change.</summary>
+    public int NumberOfOrbs
+    {
+        get
+        {
+            if (numberOfOrbs < 0)
+            {
+                numberOfOrbs = Store.GetInt(kNumberOfOrbsKey, 0);
+            }
+            return numberOfOrbs;
+        }
+        set
+        {
+            numberOfOrbs = value;
+            Store.SetInt(kNumberOfOrbsKey, value);
+        }
+    }
+
+    private void InternalSave()
+    {
+        LastConnection = TimeManager.CurrentTime;
+        WriteRecord();
+        currentTimeToSave = 0f;
+        hasDataToSave = false;
+    }
+
+    private void WriteRecord()
+    {
+        RefreshDateTexts();
+        string text = PlayerRecordJson.Write(this);
+        if (lastGoodText is not null && !ReferenceEquals(lastGoodText, text))
+        {
+            Store.SetString(kBackupKey, lastGoodText);
+        }
+        Store.SetString(kPlayerDataKey, text);
+        lastGoodText = text;
+    }
+
+    // Every save writes each date text from its date, so an operation that changed a date alone loses nothing.
+    private void RefreshDateTexts()
+    {
+        EarningBoostText = MaskedOr(0, EarningBoostFinish);
+        SpeedFinishText = MaskedOr(1, SpeedFinish);
+        QuestReclaimedText = MaskedOr(2, QuestReclaimed);
+        OverchargeEndText = MaskedOr(3, OverchargeEnd);
+        LastConnectionText = Format(LastConnection);
+        LastAdInShopText = Format(LastAdInShop);
+        if (SessionInitTime != default || SessionInitTimeText.Length == 0)
+        {
+            SessionInitTimeText = FormatGeneral(SessionInitTime);
+        }
+    }
+
+    private string MaskedOr(int index, DateTime date)
+    {
+        string? masked = maskedDateTexts[index];
+        return masked is not null && date == DateTime.MinValue ? masked : Format(date);
+    }
+
+    internal static string Format(DateTime date) => date.ToString(kDateFormat, CultureInfo.InvariantCulture);
+
+    internal static string FormatGeneral(DateTime date) => date.ToString(kGeneralDateFormat, CultureInfo.InvariantCulture);
+
+    internal static bool TryParseDate(string? text, out DateTime date) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+
+    internal static string PurchasesText(List<OfferBuy> purchases)
+    {
+        var sb = new System.Text.StringBuilder(purchases.Count * 40);
+        foreach (OfferBuy buy in purchases)
+        {
+            sb.Append(buy.Label).Append(',').Append(buy.BuyDateString).Append('|');
+        }
+        return sb.ToString();
+    }
+}

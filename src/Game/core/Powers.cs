@@ -1,0 +1,38 @@
+namespace Zorbalix.Game;
+
+/// <summary>The permanent upgrades; names double as configuration labels and saved text.</summary>
+public enum Powers
+{
+    None = -1,
+    ChainMerge = 0,
+    MergeChainArea = 1,
+    AutoMerge = 2,
+    AutoDrop = 3,
+    AutoBuy = 4,
+    AutoMergeSpeed = 5,
+    AutoDropSpeed = 6,
+    AutoBuySpeed = 7,
+    AutoSpeed = 8,
+    ExtraActionsVid = 9,
+    ExtraActionsCapacity = 10,
+    OfflineCoinMult = 11,
+    OfflineExtraTime = 12,
+    RobotEarningsLap = 13,
+    RobotEarningsExtra = 14,
+    DiscountRobot = 15,
+    ButtonMaxUpgrade = 16,
+    OverchargeDuration = 17,
+    OverchargeIntensity = 18,
+    SpeedBonus = 19,
+    OrbSpawnProbability = 20,
+    FreeRobotSpeed = 21,
+    FreeRobotDouble = 22,
+    FreeRobotLevel = 23,
+    ShopTimerUpgrade = 24,
+    AdditionalAirline = 25,
+    SpaceshipTime = 26,
+    UFOSpawnTime = 27,
+    UFOScreenTime = 28,
+    MoreExpMerge = 29,
+    GemProbMerge = 30,
+}

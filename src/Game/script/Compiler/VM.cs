@@ -1,0 +1,475 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+
+namespace Compiler;
+
+/// <summary>The stack machine that runs compiled script code. One run loop over the opcode with the instruction
+/// position, stack position, code and stack in locals; faults and host calls leave the loop through helpers.</summary>
+public sealed partial class VM
+{
+    /// <summary>Stack entries one run may use.</summary>
+    public const int kStackSize = 1024;
+
+    /// <summary>Instructions one run may execute before it is ended as a runaway.</summary>
+    public const int kInstructionBudget = 1_000_000;
+
+    /// <summary>Runs started from inside a run (a host call that evaluates more code) may nest this deep.</summary>
+    public const int kMaxNesting = 16;
+
+    // Cells below each run's floor: an operation that pops past the floor lands here, and the check at the top of
+    // the loop reports the underflow before anything reads them.
+    private const int kGuard = 2;
+
+    private readonly IScriptHost host;
+    private List<string> strings = new();
+    private double[] mem = [];
+    private readonly double[] stack = new double[kGuard + (kStackSize + kGuard) * kMaxNesting + 1];
+    private int sp;
+    private Exp[] code;
+    private readonly List<string> str = new();
+    private IRuleContext? scriptRule;
+    private int depth;
+
+    public VM(IScriptHost? host = null)
+    {
+        this.host = host ?? NullScriptHost.Instance;
+        code = [new Exp(I.End)];
+    }
+
+    /// <summary>Instructions one run may execute; <see cref="kInstructionBudget"/> unless a test lowers it.</summary>
+    public int InstructionBudget { get; set; } = kInstructionBudget;
+
+    /// <summary>The report of the latest fault, empty before the first.</summary>
+    public string LastFault { get; private set; } = string.Empty;
+
+    /// <summary>The rule of the run in progress, or of the last run.</summary>
+    public IRuleContext? ScriptRule => scriptRule;
+
+    public bool RunCondition(Exp[] code, List<string> strings, int memorySize, IRuleContext? rule) =>
+        RunExpression(code, strings, memorySize, rule) != 0;
+
+    /// <summary>Runs <paramref name="code"/> and gives the value it leaves, through single precision; 0 after a
+    /// fault.</summary>
+    public double RunExpression(Exp[] code, List<string> strings, int memorySize, IRuleContext? rule)
+    {
+        ArgumentNullException.ThrowIfNull(strings);
+        if (code is null || code.Length == 0)
+            return 0;
+
+        List<string> outerStrings = this.strings;
+        Exp[] outerCode = this.code;
+        IRuleContext? outerRule = scriptRule;
+        int outerSp = sp;
+        int floor = depth == 0 ? kGuard : outerSp + kGuard;
+
+        this.strings = strings;
+        this.code = code;
+        scriptRule = rule;
+        depth++;
+        if (!ReferenceEquals(cacheOwner, strings))
+            ResetCaches(strings);
+        try
+        {
+            if (depth > kMaxNesting)
+                throw new VMException("Runs nested too deep", 0, code[0]);
+            if (memorySize > Generator.kMaxMemoryCells)
+                throw new VMException("Memory size out of range", 0, code[0]);
+            if (mem.Length < memorySize)
+                mem = new double[memorySize];
+            if (code[^1].I != (int)I.End)
+                throw new VMException("Code does not end with End", code.Length - 1, code[^1]);
+            return FastCore(floor);
+        }
+        catch (VMException fault)
+        {
+            ReportFault(fault);
+            return 0;
+        }
+        finally
+        {
+            depth--;
+            this.strings = outerStrings;
+            this.code = outerCode;
+            if (depth > 0)
+                scriptRule = outerRule;
+            sp = outerSp;
+            if (!ReferenceEquals(cacheOwner, outerStrings))
+                ResetCaches(outerStrings);
+        }
+    }
+
+    /// <summary>The execution loop, from the first instruction to End.</summary>
+    private float FastCore(int floor)
+    {
+        Exp[] code = this.code;
+        double[] stack = this.stack;
+        double[] mem = this.mem;
+        int ip = 0;
+        int sp = floor;
+        stack[sp++] = 0;
+        int low = floor + 1;
+        int room = kStackSize - 1;
+        int budget = InstructionBudget;
+
+        while (true)
+        {
+            if ((uint)(sp - low) > (uint)room)
+                throw StackFault(sp < low, ip, code);
+            ref readonly Exp e = ref code[ip++];
+            if (--budget < 0)
+                throw Fault("Instruction budget exhausted", ip, e);
+
+            switch (e.I)
+            {
+                case (int)I.End:
+                    return (float)stack[sp - 1];
+                case (int)I.None:
+                    stack[sp++] = 1;
+                    break;
+                case (int)I.LoadConst:
+                    stack[sp++] = e.V;
+                    break;
+                case (int)I.LoadConstMulti:
+                    {
+                        int count = Generator.TruncateToInt(e.W);
+                        if (count < 1 || count > code.Length - ip || count > room - (sp - low))
+                            throw Fault("Invalid constant run", ip, e);
+                        stack[sp++] = e.V;
+                        for (int k = 1; k < count; k++)
+                            stack[sp++] = code[ip++].V;
+                        break;
+                    }
+                case (int)I.CheckRange:
+                    {
+                        double top = stack[sp - 1];
+                        if (!(top >= 0 && top < e.A))
+                            throw Fault("Index out of range", ip, e);
+                        break;
+                    }
+                case (int)I.Add:
+                    {
+                        double b = stack[--sp];
+                        double a = stack[sp - 1];
+                        if (double.IsNaN(a) || double.IsNaN(b))
+                            stack[sp - 1] = Concatenate(a, b, ip, e);
+                        else
+                            stack[sp - 1] = a + b;
+                        break;
+                    }
+                case (int)I.Sub:
+                    {
+                        double b = stack[--sp];
+                        double a = stack[sp - 1];
+                        if (double.IsNaN(a) && !double.IsNaN(b) && Generator.GetStringIndex(a) >= 0)
+                            stack[sp - 1] = Concatenate(a, -b, ip, e);
+                        else
+                            stack[sp - 1] = a - b;
+                        break;
+                    }
+                case (int)I.Mul:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] *= b;
+                        break;
+                    }
+                case (int)I.Div:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] /= b == 0 ? double.Epsilon : b;
+                        break;
+                    }
+                case (int)I.Mod:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] %= b == 0 ? double.Epsilon : b;
+                        break;
+                    }
+                case (int)I.Neg:
+                    stack[sp - 1] = -stack[sp - 1];
+                    break;
+                case (int)I.Not:
+                    stack[sp - 1] = stack[sp - 1] == 0 ? 1 : 0;
+                    break;
+                case (int)I.And:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = stack[sp - 1] != 0 && b != 0 ? 1 : 0;
+                        break;
+                    }
+                case (int)I.Or:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = stack[sp - 1] != 0 || b != 0 ? 1 : 0;
+                        break;
+                    }
+                case (int)I.NotEqual:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = IsEqual(stack[sp - 1], b) ? 0 : 1;
+                        break;
+                    }
+                case (int)I.Equal:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = IsEqual(stack[sp - 1], b) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.Greater:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = stack[sp - 1] > b ? 1 : 0;
+                        break;
+                    }
+                case (int)I.GreaterOrEqual:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = stack[sp - 1] >= b ? 1 : 0;
+                        break;
+                    }
+                case (int)I.Less:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = stack[sp - 1] < b ? 1 : 0;
+                        break;
+                    }
+                case (int)I.LessOrEqual:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = stack[sp - 1] <= b ? 1 : 0;
+                        break;
+                    }
+                case (int)I.Return:
+                    {
+                        double result = stack[--sp];
+                        int target = Generator.TruncateToInt(stack[sp - 1]);
+                        if ((uint)target >= (uint)code.Length)
+                            throw Fault("Jump out of range", ip, e);
+                        stack[sp - 1] = result;
+                        ip = target;
+                        break;
+                    }
+                case (int)I.Jump:
+                    if ((uint)e.A >= (uint)code.Length)
+                        throw Fault("Jump out of range", ip, e);
+                    ip = e.A;
+                    break;
+                case (int)I.JumpIfFalse:
+                    if (stack[--sp] == 0)
+                    {
+                        if ((uint)e.A >= (uint)code.Length)
+                            throw Fault("Jump out of range", ip, e);
+                        ip = e.A;
+                    }
+                    break;
+                case (int)I.Call:
+                    if ((uint)e.A >= (uint)code.Length)
+                        throw Fault("Jump out of range", ip, e);
+                    stack[sp++] = ip;
+                    ip = e.A;
+                    break;
+                case (int)I.LoadVar:
+                    if ((uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A];
+                    break;
+                case (int)I.StoreVar:
+                    if ((uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    mem[e.A] = stack[sp - 1];
+                    break;
+                case (int)I.StoreVarPop:
+                    if ((uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    mem[e.A] = stack[--sp];
+                    break;
+                case (int)I.SetVar:
+                    if ((uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    mem[e.A] = e.V;
+                    break;
+                case (int)I.MoveVar:
+                    if ((uint)e.A >= (uint)mem.Length || (uint)e.B >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    mem[e.B] = mem[e.A];
+                    break;
+                case (int)I.IncVar:
+                    if ((uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    mem[e.A] += 1;
+                    break;
+                case (int)I.DecVar:
+                    if ((uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    mem[e.A] -= 1;
+                    break;
+                case (int)I.LoadVarInc:
+                    if ((uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A]++;
+                    break;
+                case (int)I.LoadVarDec:
+                    if ((uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A]--;
+                    break;
+                case (int)I.LoadArr:
+                    {
+                        int cell = e.A + Generator.TruncateToInt(stack[sp - 1]);
+                        if ((uint)cell >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        stack[sp - 1] = mem[cell];
+                        break;
+                    }
+                case (int)I.StoreArr:
+                case (int)I.StoreArrPop:
+                    {
+                        double v = stack[--sp];
+                        int cell = e.A + Generator.TruncateToInt(stack[sp - 1]);
+                        if ((uint)cell >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        mem[cell] = v;
+                        if (e.I == (int)I.StoreArr)
+                            stack[sp - 1] = v;
+                        else
+                            sp--;
+                        break;
+                    }
+                case (int)I.IncArr:
+                case (int)I.DecArr:
+                    {
+                        int cell = e.A + Generator.TruncateToInt(stack[sp - 1]);
+                        if ((uint)cell >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        mem[cell] += e.I == (int)I.IncArr ? 1 : -1;
+                        break;
+                    }
+                case (int)I.IncArrPop:
+                case (int)I.DecArrPop:
+                    {
+                        int cell = e.A + Generator.TruncateToInt(stack[--sp]);
+                        if ((uint)cell >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        mem[cell] += e.I == (int)I.IncArrPop ? 1 : -1;
+                        break;
+                    }
+                case (int)I.LoadArrInc:
+                case (int)I.LoadArrDec:
+                    {
+                        int cell = e.A + Generator.TruncateToInt(stack[sp - 1]);
+                        if ((uint)cell >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        stack[sp - 1] = mem[cell];
+                        mem[cell] += e.I == (int)I.LoadArrInc ? 1 : -1;
+                        break;
+                    }
+                case (int)I.AddArr:
+                case (int)I.SubArr:
+                case (int)I.MulArr:
+                case (int)I.DivArr:
+                case (int)I.ModArr:
+                    {
+                        double v = stack[--sp];
+                        int cell = e.A + Generator.TruncateToInt(stack[sp - 1]);
+                        if ((uint)cell >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        double x = mem[cell];
+                        x = e.I switch
+                        {
+                            (int)I.AddArr => x + v,
+                            (int)I.SubArr => x - v,
+                            (int)I.MulArr => x * v,
+                            (int)I.DivArr => x / v,
+                            _ => x % v,
+                        };
+                        mem[cell] = x;
+                        stack[sp - 1] = x;
+                        break;
+                    }
+                case (int)I.AddFactor:
+                    {
+                        double b = stack[--sp];
+                        double a = stack[sp - 1];
+                        double f = (b + e.V) * e.W;
+                        if (double.IsNaN(a) || double.IsNaN(f))
+                            stack[sp - 1] = Concatenate(a, f, ip, e);
+                        else
+                            stack[sp - 1] = a + f;
+                        break;
+                    }
+                case (int)I.MulFactor:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] *= (b + e.V) * e.W;
+                        break;
+                    }
+                case (int)I.Pop:
+                    sp--;
+                    break;
+                case (int)I.LoadDictVar:
+                    {
+                        int id = VariableId(e.V);
+                        this.sp = sp;
+                        stack[sp++] = id >= 0 ? HostGet(id, ip, e) : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.StoreDictVar:
+                    {
+                        int id = VariableId(e.V);
+                        this.sp = sp;
+                        if (id >= 0)
+                            HostSet(id, stack[sp - 1], ip, e);
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.IncDictVar:
+                case (int)I.DecDictVar:
+                    {
+                        int id = VariableId(e.V);
+                        this.sp = sp;
+                        if (id >= 0)
+                            HostStep(id, e.I == (int)I.IncDictVar ? 1 : -1, ip, e);
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.LoadDictVarInc:
+                case (int)I.LoadDictVarDec:
+                    {
+                        int id = VariableId(e.V);
+                        this.sp = sp;
+                        stack[sp++] = id >= 0 ? HostStep(id, e.I == (int)I.LoadDictVarInc ? 1 : -1, ip, e) : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                default:
+                    // Built-ins, game words and array members: rare or host-bound, so kept out of the loop.
+                    this.sp = sp;
+                    sp = Builtin(e, ip, sp, low);
+                    mem = this.mem;
+                    break;
+            }
+        }
+    }
+
+    private bool IsEqual(double a, double b)
+    {
+        double d = a - b;
+        if (d < ScriptValues.kEqualityTolerance && d > -ScriptValues.kEqualityTolerance)
+            return true;
+        return double.IsNaN(d) && IsEqualSlow(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool IsEqualSlow(double a, double b) => ScriptValues.AreEqual(a, b, strings);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static VMException Fault(string error, int ip, in Exp e) => new(error, ip - 1, e);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static VMException MemoryFault(int ip, in Exp e) => new("Memory address out of range", ip - 1, e);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static VMException StackFault(bool underflow, int ip, Exp[] code) =>
+        new(underflow ? "Stack underflow" : "Stack overflow", ip - 1, ip > 0 ? code[ip - 1] : code[0]);
+}

@@ -1,0 +1,158 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Microsoft.Data.Sqlite;
+using Zorbalix.Engine.Persistence;
+
+namespace Zorbalix.Engine.Tests.Persistence;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<string> problems = new();
+    private readonly byte[] key = PreferenceKeyFile.LoadOrCreate(Path.Combine(Path.GetTempPath(), "unused-" + Guid.NewGuid().ToString("N")));
+
+    public void Dispose() => folder.Dispose();
+
+    private SqlitePreferenceStore Open(string name = "p.db") => new(folder.File(name), key, problems.Add);
+
+    private void RawExecute(string sql, string name = "p.db")
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = folder.File(name), Pooling = false };
+        using var conn = new SqliteConnection(builder.ToString());
+        conn.Open();
+        using SqliteCommand cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private long RawCount(string sql, string name = "p.db")
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = folder.File(name), Pooling = false };
+        using var conn = new SqliteConnection(builder.ToString());
+        conn.Open();
+        using SqliteCommand cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    [Fact]
+    public void Reopen_AfterSets_KeepsEveryValue()
+    {
+        using (SqlitePreferenceStore store = Open())
+        {
+            store.SetString("PLAYER_DATA", "{}");
+            store.SetInt("NumberOfOrbs", 3);
+            store.SetFloat("SOUND_ACTIVE", 1f);
+        }
+
+        using SqlitePreferenceStore again = Open();
+
+        Assert.Equal("{}", again.GetString("PLAYER_DATA"));
+        Assert.Equal(3, again.GetInt("NumberOfOrbs"));
+        Assert.Equal(1f, again.GetFloat("SOUND_ACTIVE"));
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Open_Always_UsesWriteAheadLog()
+    {
+        using SqlitePreferenceStore store = Open();
+        store.SetInt("a", 1);
+
+        Assert.True(File.Exists(folder.File("p.db-wal")));
+    }
+
+    [Theory]
+    [InlineData("UPDATE prefs SET value = 999999 WHERE name = 'Gems'")]
+    [InlineData("UPDATE prefs SET value = '999999' WHERE name = 'Gems'")]
+    [InlineData("UPDATE prefs SET kind = 3 WHERE name = 'Gems'")]
+    [InlineData("UPDATE prefs SET tag = NULL WHERE name = 'Gems'")]
+    [InlineData("UPDATE prefs SET tag = (SELECT tag FROM prefs WHERE name = 'Other') WHERE name = 'Gems'")]
+    [InlineData("UPDATE prefs SET name = 'Gems' WHERE name = 'Other'")]
+    public void Get_ValueEditedOutside_IsReportedAbsentAndSetAside(string edit)
+    {
+        using (SqlitePreferenceStore store = Open())
+        {
+            store.SetInt("Gems", 10);
+            store.SetInt("Other", 10);
+            store.SetString("PLAYER_DATA", "{\"Gems\":10}");
+        }
+        if (edit.Contains("SET name", StringComparison.Ordinal))
+        {
+            RawExecute("DELETE FROM prefs WHERE name = 'Gems'");
+        }
+        RawExecute(edit);
+
+        using SqlitePreferenceStore again = Open();
+
+        Assert.False(again.HasKey("Gems"));
+        Assert.Equal(-1, again.GetInt("Gems", -1));
+        Assert.Equal("{\"Gems\":10}", again.GetString("PLAYER_DATA"));
+        Assert.Single(problems);
+        Assert.Contains("'Gems'", problems[0], StringComparison.Ordinal);
+        Assert.Equal(1, RawCount("SELECT COUNT(*) FROM quarantine WHERE name = 'Gems'"));
+    }
+
+    [Fact]
+    public void Get_OtherSecret_ReportsEveryValue()
+    {
+        using (SqlitePreferenceStore store = Open())
+        {
+            store.SetInt("a", 1);
+        }
+
+        using var stranger = new SqlitePreferenceStore(folder.File("p.db"), new byte[32], problems.Add);
+
+        Assert.Equal(0, stranger.GetInt("a"));
+        Assert.Single(problems);
+    }
+
+    [Fact]
+    public void Plain_ValueEditedOutside_IsTakenAsIs()
+    {
+        using (var store = new SqlitePreferenceStore(folder.File("plain.db"), null, problems.Add))
+        {
+            store.SetString("LANG_CODE", "en");
+        }
+        RawExecute("UPDATE prefs SET value = 'fr' WHERE name = 'LANG_CODE'", "plain.db");
+
+        using var again = new SqlitePreferenceStore(folder.File("plain.db"), null, problems.Add);
+
+        Assert.Equal("fr", again.GetString("LANG_CODE"));
+        Assert.Empty(problems);
+    }
+
+    [Theory]
+    [InlineData("this is not a database, just some text that is long enough to look like a header.....")]
+    [InlineData("SQLite format 3\0garbage after a valid-looking magic number, which SQLite rejects")]
+    public void Open_DamagedFile_MovesItAsideAndStartsFresh(string content)
+    {
+        File.WriteAllText(folder.File("p.db"), content);
+
+        using SqlitePreferenceStore store = Open();
+        store.SetInt("a", 1);
+
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(content, File.ReadAllText(store.MovedAsidePath!));
+        Assert.Single(problems);
+        Assert.Contains(store.MovedAsidePath!, problems[0], StringComparison.Ordinal);
+        Assert.Equal(1, store.GetInt("a"));
+    }
+
+    [Fact]
+    public void Calls_AfterDispose_Throw()
+    {
+        SqlitePreferenceStore store = Open();
+        store.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("a"));
+    }
+
+    [Fact]
+    public void Constructor_ShortSecret_Throws()
+    {
+        ArgumentException ex = Assert.Throws<ArgumentException>(() => new SqlitePreferenceStore(folder.File("p.db"), new byte[8]));
+        Assert.Contains("8", ex.Message, StringComparison.Ordinal);
+    }
+}
