@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Threading;
+using Zorbalix.App.Gallery;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.RaylibHost;
@@ -19,6 +20,8 @@ public static class Program
         Thread.CurrentThread.CurrentCulture = CultureInfo.InvariantCulture;
         Thread.CurrentThread.CurrentUICulture = CultureInfo.InvariantCulture;
 
+        // Developer views that skip the game: the widget gallery and the drawing benchmark.
+        string? view = GalleryApp.TakeView(ref args);
         HostOptions options;
         try
         {
@@ -31,6 +34,11 @@ public static class Program
         }
 
         options.Title = "Zorbalix 2";
+        if (view is not null)
+        {
+            return GalleryApp.Run(view, options);
+        }
+
         GamePreferences.Open(args);
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         Tweens.Install(engine);
