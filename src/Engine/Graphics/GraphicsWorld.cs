@@ -93,15 +93,9 @@ public sealed class GraphicsWorld
             }
         }
 
-        sorted.Sort(EntryComparer.Instance);
+        // A static comparison: sorting through an IComparer would allocate a delegate per call.
+        sorted.Sort(static (a, b) => a.Key.CompareTo(b.Key));
     }
 
     private readonly record struct Entry(DrawSortKey Key, IDrawSource Source);
-
-    private sealed class EntryComparer : IComparer<Entry>
-    {
-        public static readonly EntryComparer Instance = new();
-
-        public int Compare(Entry x, Entry y) => x.Key.CompareTo(y.Key);
-    }
 }
