@@ -52,9 +52,13 @@ public static class GalleryScene
 
         MakeButton(root, "Button", 40f, 150f, panel, new Color(0.2f, 0.75f, 0.3f), "Press", true);
         MakeButton(root, "Button Disabled", 380f, 150f, panel, new Color(0.2f, 0.45f, 0.95f), "Off", false);
-        ImageOn(Node("Icon Red", root, 720f, 150f, 110f, 110f), disc, new Color(0.95f, 0.3f, 0.3f));
-        ImageOn(Node("Icon Yellow", root, 840f, 150f, 110f, 110f), disc, new Color(1f, 0.85f, 0.25f));
-        ImageOn(Node("Icon Cyan", root, 960f, 150f, 110f, 110f), disc, new Color(0.3f, 0.85f, 0.95f));
+        RectTransform icons = Node("Icons", root, 710f, 150f, 350f, 110f);
+        HorizontalLayoutGroup row = icons.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 10f;
+        row.ChildForceExpandWidth = false;
+        ImageOn(Node("Icon Red", icons, 0f, 0f, 110f, 110f), disc, new Color(0.95f, 0.3f, 0.3f));
+        ImageOn(Node("Icon Yellow", icons, 0f, 0f, 110f, 110f), disc, new Color(1f, 0.85f, 0.25f));
+        ImageOn(Node("Icon Cyan", icons, 0f, 0f, 110f, 110f), disc, new Color(0.3f, 0.85f, 0.95f));
 
         Label rich = LabelOn(
             Node("Rich Text", root, 40f, 290f, 1000f, 200f),

@@ -126,17 +126,12 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
     private void DrawGlyphs(TextDraw text, RaylibFont font, uint texture, float iw, float ih, Vector2 shift, bool outline)
     {
-        ReadOnlySpan<LaidGlyph> glyphs = text.Layout.Glyphs;
+        ReadOnlySpan<LaidGlyph> glyphs = text.Layout.Glyphs[..text.Layout.CountVisibleGlyphs(text.MaxVisibleCharacters)];
         Matrix3x2 m = text.ToScreen;
         Color tint = text.Tint;
         for (int i = 0; i < glyphs.Length; i++)
         {
             ref readonly LaidGlyph g = ref glyphs[i];
-            if (g.CharIndex >= text.MaxVisibleCharacters)
-            {
-                break;
-            }
-
             if (g.CodePoint <= ' ' || !font.TryGetGlyph(g.CodePoint, out RaylibFont.GlyphData glyph) || !glyph.Visible)
             {
                 continue;

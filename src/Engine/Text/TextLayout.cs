@@ -33,6 +33,20 @@ public sealed class TextLayout
     public bool Overflows { get; private set; }
 
     /// <summary>
+    /// How many placed glyphs a visible-character limit shows (glyphs are in character order, so they are a prefix).
+    /// </summary>
+    public int CountVisibleGlyphs(int maxVisibleCharacters)
+    {
+        int n = 0;
+        while (n < GlyphCount && glyphs[n].CharIndex < maxVisibleCharacters)
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>
     /// Lays out <paramref name="chars"/> in a rectangle of <paramref name="width"/> x <paramref name="height"/>
     /// pixels (width ≤ 0 or <paramref name="wrap"/> false: no wrapping; height only places the block vertically).
     /// </summary>

@@ -34,6 +34,11 @@ public sealed class Label : Graphic, ILayoutElement
     private int laidOutFontVersion = -1;
     private Font? laidOutFont;
     private float fontSizeUsed;
+    private int shapeVersion;
+    private MeasureStamp preferredWidthStamp;
+    private MeasureStamp preferredHeightStamp;
+    private float preferredWidth;
+    private float preferredHeight;
 
     public string Text
     {
@@ -55,6 +60,7 @@ public sealed class Label : Graphic, ILayoutElement
         {
             font = value;
             dirty = true;
+            shapeVersion++;
         }
     }
 
@@ -147,8 +153,15 @@ public sealed class Label : Graphic, ILayoutElement
     {
         get
         {
-            Measure(0f, false);
-            return measure.Width;
+            var stamp = new MeasureStamp(shapeVersion, Font, Font.Version, 0f);
+            if (stamp != preferredWidthStamp)
+            {
+                Measure(0f, false);
+                preferredWidth = measure.Width;
+                preferredWidthStamp = stamp;
+            }
+
+            return preferredWidth;
         }
     }
 
@@ -161,8 +174,16 @@ public sealed class Label : Graphic, ILayoutElement
     {
         get
         {
-            Measure(RectTransform.Size.X, wrap);
-            return measure.Height;
+            float width = RectTransform.Size.X;
+            var stamp = new MeasureStamp(shapeVersion, Font, Font.Version, width);
+            if (stamp != preferredHeightStamp)
+            {
+                Measure(width, wrap);
+                preferredHeight = measure.Height;
+                preferredHeightStamp = stamp;
+            }
+
+            return preferredHeight;
         }
     }
 
@@ -256,6 +277,10 @@ public sealed class Label : Graphic, ILayoutElement
         {
             field = value;
             dirty = true;
+            shapeVersion++;
         }
     }
+
+    /// <summary>What a cached measurement was taken with; layout groups ask every frame, text is measured after a change only.</summary>
+    private readonly record struct MeasureStamp(int Shape, Font? Font, int FontVersion, float Width);
 }

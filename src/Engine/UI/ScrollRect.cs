@@ -19,6 +19,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private RectF viewBounds;
     private RectF contentBounds;
     private Vector2 lastNotified = new(float.NaN);
+    private Scrollbar? horizontalScrollbar;
+    private Scrollbar? verticalScrollbar;
+    private Action<float>? onHorizontalBar;
+    private Action<float>? onVerticalBar;
 
     public RectTransform? Content { get; set; }
 
@@ -39,9 +43,19 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Fraction of the velocity left after one second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
-    public Scrollbar? HorizontalScrollbar { get; set; }
+    /// <summary>Shows the horizontal position; dragging it scrolls the content.</summary>
+    public Scrollbar? HorizontalScrollbar
+    {
+        get => horizontalScrollbar;
+        set => SetScrollbar(ref horizontalScrollbar, value);
+    }
 
-    public Scrollbar? VerticalScrollbar { get; set; }
+    /// <summary>Shows the vertical position; dragging it scrolls the content.</summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => verticalScrollbar;
+        set => SetScrollbar(ref verticalScrollbar, value);
+    }
 
     /// <summary>Content speed in viewport units per second.</summary>
     public Vector2 Velocity { get; set; }
@@ -194,13 +208,51 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         SyncScrollbarsAndNotify();
     }
 
+    protected override void OnEnable() => Listen(true);
+
+    protected override void OnDisable() => Listen(false);
+
     protected override void OnCloned(CloneMap map)
     {
         Content = map.RemapOptional(Content);
         Viewport = map.RemapOptional(Viewport);
-        HorizontalScrollbar = map.RemapOptional(HorizontalScrollbar);
-        VerticalScrollbar = map.RemapOptional(VerticalScrollbar);
+        // The copies' scrollbars get fresh events; OnEnable subscribes to them.
+        horizontalScrollbar = map.RemapOptional(horizontalScrollbar);
+        verticalScrollbar = map.RemapOptional(verticalScrollbar);
+        onHorizontalBar = null;
+        onVerticalBar = null;
         OnValueChanged = new UiEvent<Vector2>();
+    }
+
+    private void SetScrollbar(ref Scrollbar? field, Scrollbar? value)
+    {
+        bool listening = IsActiveAndEnabled;
+        if (listening)
+        {
+            Listen(false);
+        }
+
+        field = value;
+        if (listening)
+        {
+            Listen(true);
+        }
+    }
+
+    private void Listen(bool on)
+    {
+        onHorizontalBar ??= v => HorizontalNormalizedPosition = v;
+        onVerticalBar ??= v => VerticalNormalizedPosition = v;
+        if (on)
+        {
+            horizontalScrollbar?.OnValueChanged.AddListener(onHorizontalBar);
+            verticalScrollbar?.OnValueChanged.AddListener(onVerticalBar);
+        }
+        else
+        {
+            horizontalScrollbar?.OnValueChanged.RemoveListener(onHorizontalBar);
+            verticalScrollbar?.OnValueChanged.RemoveListener(onVerticalBar);
+        }
     }
 
     private void SetContentPosition(Vector2 position)

@@ -110,4 +110,19 @@ public class TextLayoutTests
         TextLayout layout = Layout("<color=#FF0000>Hi</color> <size=200%>you</size>", 0f);
         Assert.Equal(6, layout.CharacterCount);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(7, 6)]
+    [InlineData(8, 7)]
+    [InlineData(100, 8)]
+    public void CountVisibleGlyphs_CutsTypedOutTextAtTheCharacterLimit(int limit, int glyphs)
+    {
+        // "abc de\nfg": nine characters; the line break places no glyph, so limits past it skip one.
+        TextLayout layout = Layout("<#FF0000>abc</color> de\nfg", 0f);
+        Assert.Equal(9, layout.CharacterCount);
+        Assert.Equal(glyphs, layout.CountVisibleGlyphs(limit));
+    }
 }

@@ -123,6 +123,26 @@ public class WidgetTests
     }
 
     [Fact]
+    public void ScrollRect_DraggingItsScrollbar_ScrollsTheContent()
+    {
+        (UiTestBed bed, ScrollRect scroll, RectTransform content) = MakeList(ScrollMovementType.Clamped);
+        RectTransform track = bed.Image("Track", 300f, 0f, 20f, 400f).RectTransform;
+        Scrollbar bar = track.GameObject.AddComponent<Scrollbar>();
+        RectTransform handle = bed.Image("Handle", 0f, 0f, 0f, 0f, track).RectTransform;
+        handle.Stretch();
+        bar.HandleRect = handle;
+        scroll.VerticalScrollbar = bar;
+        bed.Host.Step();
+        Assert.Equal(0.4f, bar.Size, 3);
+        Assert.Equal(1f, bar.Value, 3);
+
+        bar.Value = 0.5f;
+        Assert.Equal(300f, content.AnchoredPosition.Y, 2);
+        bed.Host.Step();
+        Assert.Equal(0.5f, bar.Value, 3);
+    }
+
+    [Fact]
     public void InputField_ClickTypeAndEnter_EditsWithinTheLimit()
     {
         var bed = new UiTestBed();
