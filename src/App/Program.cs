@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Threading;
 using Zorbalix.App.Art;
+using Zorbalix.App.Gallery;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Net;
@@ -37,6 +38,8 @@ public static class Program
             return 0;
         }
 
+        // Developer views that skip the game: the widget gallery and the drawing benchmark.
+        string? view = GalleryApp.TakeView(ref args);
         HostOptions options;
         try
         {
@@ -50,6 +53,11 @@ public static class Program
         }
 
         options.Title = "Zorbalix 2";
+        if (view is not null)
+        {
+            return GalleryApp.Run(view, options);
+        }
+
         GamePreferences.Open(args);
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         Tweens.Install(engine);

@@ -1,10 +1,13 @@
 using System;
+using System.Threading;
 
 namespace Zorbalix.Engine.Graphics;
 
 /// <summary>An image in memory: 8-bit RGBA, rows top to bottom, straight (not premultiplied) alpha.</summary>
 public sealed class ImageData
 {
+    private static int nextId;
+
     public ImageData(int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0)
@@ -21,12 +24,16 @@ public sealed class ImageData
         Width = width;
         Height = height;
         Rgba = rgba;
+        Id = Interlocked.Increment(ref nextId);
     }
 
     public ImageData(int width, int height)
         : this(width, height, new byte[width * height * 4])
     {
     }
+
+    /// <summary>Unique per image and given in creation order, so sorting by texture is the same on every run.</summary>
+    public int Id { get; }
 
     public int Width { get; }
 

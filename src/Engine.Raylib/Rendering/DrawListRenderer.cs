@@ -1,0 +1,213 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+using Zorbalix.Engine.Graphics;
+using Zorbalix.Engine.Text;
+using Color = Zorbalix.Engine.Mathematics.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Zorbalix.Engine.RaylibHost.Rendering;
+
+/// <summary>
+/// Draws the engine's frame with Raylib: builds the draw list once per frame (reused, no allocation once grown)
+/// and feeds its quads straight into Raylib's vertex batch, which only starts a new draw call where the texture
+/// changes. Labels draw glyph quads from the baked font atlas, outline passes first.
+/// </summary>
+public sealed class DrawListRenderer : IFrameRenderer, IDisposable
+{
+    private static readonly Vector2[] outlineDirections =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    private readonly GraphicsWorld world;
+    private readonly TextureCache textures = new();
+    private readonly DrawList list = new();
+    private readonly RaylibFont? defaultFont;
+    private readonly Vector4[] clipStack = new Vector4[16];
+    private int clipDepth;
+    private int height;
+
+    public DrawListRenderer(GraphicsWorld world, RaylibFont? defaultFont)
+    {
+        this.world = world ?? throw new ArgumentNullException(nameof(world));
+        this.defaultFont = defaultFont;
+    }
+
+    /// <summary>The list of the last frame (for diagnostics).</summary>
+    public DrawList LastFrame => list;
+
+    public TextureCache Textures => textures;
+
+    public void Draw(int width, int height)
+    {
+        defaultFont?.BakePending();
+        world.BuildDrawList(list, width, height);
+        this.height = height;
+        Raylib.ClearBackground(ToRl(list.ClearColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        clipDepth = 0;
+        ReadOnlySpan<DrawCommand> commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly DrawCommand c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(c);
+                    break;
+                case DrawKind.Text:
+                    DrawText(c.Text!);
+                    break;
+                case DrawKind.ClipBegin:
+                    PushClip(c.Clip);
+                    break;
+                case DrawKind.ClipEnd:
+                    PopClip();
+                    break;
+            }
+        }
+
+        while (clipDepth > 0)
+        {
+            PopClip();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose() => textures.Dispose();
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        uint id = c.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(c.Texture).Id;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.Color.RByte, c.Color.GByte, c.Color.BByte, c.Color.AByte);
+        // Raylib's winding: top-left, bottom-left, bottom-right, top-right.
+        Vertex(c.Uv1, c.P1);
+        Vertex(c.Uv0, c.P0);
+        Vertex(c.Uv3, c.P3);
+        Vertex(c.Uv2, c.P2);
+        Rlgl.End();
+    }
+
+    private void Vertex(Vector2 uv, Vector2 p)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, height - p.Y);
+    }
+
+    private void DrawText(TextDraw text)
+    {
+        RaylibFont? font = text.Font.BackendData as RaylibFont ?? defaultFont;
+        if (font is null)
+        {
+            return;
+        }
+
+        Texture2D atlas = font.Texture;
+        float iw = 1f / atlas.Width, ih = 1f / atlas.Height;
+        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
+        {
+            for (int d = 0; d < outlineDirections.Length; d++)
+            {
+                DrawGlyphs(text, font, atlas.Id, iw, ih, outlineDirections[d] * text.OutlineWidth, outline: true);
+            }
+        }
+
+        DrawGlyphs(text, font, atlas.Id, iw, ih, Vector2.Zero, outline: false);
+    }
+
+    private void DrawGlyphs(TextDraw text, RaylibFont font, uint texture, float iw, float ih, Vector2 shift, bool outline)
+    {
+        ReadOnlySpan<LaidGlyph> glyphs = text.Layout.Glyphs[..text.Layout.CountVisibleGlyphs(text.MaxVisibleCharacters)];
+        Matrix3x2 m = text.ToScreen;
+        Color tint = text.Tint;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly LaidGlyph g = ref glyphs[i];
+            if (g.CodePoint <= ' ' || !font.TryGetGlyph(g.CodePoint, out RaylibFont.GlyphData glyph) || !glyph.Visible)
+            {
+                continue;
+            }
+
+            Color c = outline ? new Color(text.OutlineColor.R, text.OutlineColor.G, text.OutlineColor.B, text.OutlineColor.A * g.Color.A) : g.Color * tint;
+            if (c.A <= 0f)
+            {
+                continue;
+            }
+
+            float x0 = g.X + glyph.OffsetX * g.Size + shift.X;
+            float y0 = g.Y + glyph.OffsetY * g.Size + shift.Y;
+            float x1 = x0 + glyph.Width * g.Size;
+            float y1 = y0 + glyph.Height * g.Size;
+            Rectangle s = glyph.Source;
+            float u0 = s.X * iw, v0 = s.Y * ih, u1 = (s.X + s.Width) * iw, v1 = (s.Y + s.Height) * ih;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.RByte, c.GByte, c.BByte, c.AByte);
+            // Text space is y-down from the top-left: (x0, y0) is the glyph's top-left.
+            Vertex(new Vector2(u0, v0), Vector2.Transform(new Vector2(x0, y0), m));
+            Vertex(new Vector2(u0, v1), Vector2.Transform(new Vector2(x0, y1), m));
+            Vertex(new Vector2(u1, v1), Vector2.Transform(new Vector2(x1, y1), m));
+            Vertex(new Vector2(u1, v0), Vector2.Transform(new Vector2(x1, y0), m));
+            Rlgl.End();
+        }
+    }
+
+    private void PushClip(Vector4 clip)
+    {
+        if (clipDepth > 0)
+        {
+            Vector4 outer = clipStack[clipDepth - 1];
+            float x0 = Math.Max(clip.X, outer.X), y0 = Math.Max(clip.Y, outer.Y);
+            float x1 = Math.Min(clip.X + clip.Z, outer.X + outer.Z), y1 = Math.Min(clip.Y + clip.W, outer.Y + outer.W);
+            clip = new Vector4(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0));
+        }
+
+        if (clipDepth < clipStack.Length)
+        {
+            clipStack[clipDepth] = clip;
+        }
+
+        clipDepth++;
+        Apply(clip);
+    }
+
+    private void PopClip()
+    {
+        if (clipDepth == 0)
+        {
+            return;
+        }
+
+        clipDepth--;
+        if (clipDepth == 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        else
+        {
+            Apply(clipStack[Math.Min(clipDepth, clipStack.Length) - 1]);
+        }
+    }
+
+    private void Apply(Vector4 clip)
+    {
+        // Scissor takes a top-left origin; the clip is bottom-left.
+        int x = (int)MathF.Floor(clip.X);
+        int w = (int)MathF.Ceiling(clip.X + clip.Z) - x;
+        int top = (int)MathF.Floor(height - (clip.Y + clip.W));
+        int h = (int)MathF.Ceiling(height - clip.Y) - top;
+        Raylib.BeginScissorMode(x, top, Math.Max(0, w), Math.Max(0, h));
+    }
+
+    private static RlColor ToRl(Color c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+}

@@ -1,0 +1,186 @@
+using System;
+using System.Collections.Generic;
+using Raylib_cs;
+using Zorbalix.Engine.Text;
+using EngineFont = Zorbalix.Engine.Text.Font;
+using RlFont = Raylib_cs.Font;
+
+namespace Zorbalix.Engine.RaylibHost.Rendering;
+
+/// <summary>
+/// A TTF font baked by Raylib for every code point the game shows: Latin, Greek and Cyrillic up front, and any
+/// other code point a label measures is added at the start of the next frame (the font is baked again and the
+/// labels lay out again). Serves the engine's metrics from the baked glyphs, so measuring and drawing agree.
+/// </summary>
+public sealed class RaylibFont : IFontMetrics, IDisposable
+{
+    private static readonly (int First, int Last)[] baseRanges =
+    {
+        (0x20, 0x7E), (0xA0, 0x17F), (0x370, 0x3FF), (0x400, 0x45F), (0x490, 0x491),
+        (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2122, 0x2122), (0x2190, 0x2195),
+        (0x25A0, 0x25A1), (0x25B2, 0x25BC), (0x2605, 0x2606), (0x2713, 0x2714),
+    };
+
+    private readonly byte[] ttf;
+    private readonly HashSet<int> loaded = new();
+    private readonly HashSet<int> pending = new();
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private GlyphData[] glyphs = Array.Empty<GlyphData>();
+    private RlFont font;
+    private bool hasFont;
+    private float fallbackAdvance = 0.6f;
+
+    public RaylibFont(string name, byte[] ttfBytes, int bakeSize = 56)
+    {
+        ttf = ttfBytes ?? throw new ArgumentNullException(nameof(ttfBytes));
+        BakeSize = bakeSize;
+        foreach ((int first, int last) in baseRanges)
+        {
+            for (int c = first; c <= last; c++)
+            {
+                loaded.Add(c);
+            }
+        }
+
+        EngineFont = new EngineFont(name, this) { BackendData = this };
+        Bake();
+    }
+
+    public EngineFont EngineFont { get; }
+
+    public int BakeSize { get; }
+
+    public float LineHeight => 1.15f;
+
+    public float Ascent { get; private set; } = 0.8f;
+
+    public Texture2D Texture => font.Texture;
+
+    public int GlyphCount => glyphs.Length;
+
+    public float GetAdvance(int codePoint)
+    {
+        if (glyphIndex.TryGetValue(codePoint, out int i))
+        {
+            return glyphs[i].Advance;
+        }
+
+        if (codePoint >= 0x20 && !loaded.Contains(codePoint))
+        {
+            pending.Add(codePoint);
+        }
+
+        return fallbackAdvance;
+    }
+
+    /// <summary>
+    /// Bakes again once a window exists when the first bake had none (metrics work without a window, the atlas
+    /// texture does not), and again with the code points met since the last bake; true when it baked.
+    /// </summary>
+    public bool BakePending()
+    {
+        if (font.Texture.Id == 0 && Raylib.IsWindowReady())
+        {
+            AddPending();
+            Bake();
+            EngineFont.MarkChanged();
+            return true;
+        }
+
+        if (pending.Count == 0)
+        {
+            return false;
+        }
+
+        AddPending();
+        Bake();
+        EngineFont.MarkChanged();
+        return true;
+    }
+
+    private void AddPending()
+    {
+        foreach (int c in pending)
+        {
+            loaded.Add(c);
+        }
+
+        pending.Clear();
+    }
+
+    public bool TryGetGlyph(int codePoint, out GlyphData glyph)
+    {
+        if (glyphIndex.TryGetValue(codePoint, out int i))
+        {
+            glyph = glyphs[i];
+            return true;
+        }
+
+        glyph = default;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (hasFont)
+        {
+            // Without a window there is no GL context: free only the glyph data, the texture went with it.
+            if (Raylib.IsWindowReady() || font.Texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+            }
+
+            hasFont = false;
+        }
+    }
+
+    private unsafe void Bake()
+    {
+        Dispose();
+        int[] codePoints = new int[loaded.Count];
+        loaded.CopyTo(codePoints);
+        Array.Sort(codePoints);
+        font = Raylib.LoadFontFromMemory(".ttf", ttf, BakeSize, codePoints, codePoints.Length);
+        hasFont = true;
+        if (font.Texture.Id != 0)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+
+        glyphIndex.Clear();
+        glyphs = new GlyphData[font.GlyphCount];
+        float scale = 1f / font.BaseSize;
+        float pad = font.GlyphPadding;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo info = font.Glyphs[i];
+            Rectangle rec = font.Recs[i];
+            float advance = (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;
+            glyphs[i] = new GlyphData(
+                new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad),
+                (info.OffsetX - pad) * scale,
+                (info.OffsetY - pad) * scale,
+                (rec.Width + 2f * pad) * scale,
+                (rec.Height + 2f * pad) * scale,
+                advance,
+                rec.Width > 0f && rec.Height > 0f);
+            glyphIndex[info.Value] = i;
+        }
+
+        if (glyphIndex.TryGetValue('H', out int h))
+        {
+            // The bottom of a capital sits on the baseline.
+            GlyphInfo info = font.Glyphs[h];
+            Ascent = (info.OffsetY + font.Recs[h].Height) * scale;
+        }
+
+        if (glyphIndex.TryGetValue('n', out int n))
+        {
+            fallbackAdvance = glyphs[n].Advance;
+        }
+    }
+
+    /// <summary>A baked glyph: its atlas rectangle (padding included) and its box in em relative to the pen and line top.</summary>
+    public readonly record struct GlyphData(Rectangle Source, float OffsetX, float OffsetY, float Width, float Height, float Advance, bool Visible);
+}

@@ -1,0 +1,12 @@
+namespace Zorbalix.Engine.Graphics;
+
+/// <summary>Something the frame draws as one sorted unit: a world sprite, or a canvas with everything in it.</summary>
+public interface IDrawSource
+{
+    /// <summary>False when nothing should be drawn this frame (inactive, empty, no camera).</summary>
+    bool IsVisible { get; }
+
+    DrawSortKey GetSortKey(in RenderView view);
+
+    void Emit(DrawList list, in RenderView view);
+}

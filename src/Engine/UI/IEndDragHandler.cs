@@ -1,0 +1,7 @@
+namespace Zorbalix.Engine.UI;
+
+/// <summary>Called when its drag ended.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,10 @@
+namespace Zorbalix.Engine.UI;
+
+/// <summary>Which characters a text field accepts.</summary>
+public enum InputContentType
+{
+    Standard,
+    IntegerNumber,
+    DecimalNumber,
+    Alphanumeric,
+}

@@ -1,0 +1,10 @@
+namespace Zorbalix.Engine.UI;
+
+/// <summary>Which way a slider or scrollbar grows.</summary>
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Zorbalix.Engine.Text;
+using Zorbalix.Engine.UI;
+
+namespace Zorbalix.Engine.Tests.UI;
+
+public class LabelTests
+{
+    private static Label Make(UiTestBed bed, string text, float w = 200f, float h = 100f)
+    {
+        Label label = bed.Node("Label", 0f, 0f, w, h).GameObject.AddComponent<Label>();
+        label.Font = new Font("Fixed", new FixedAdvanceFontMetrics());
+        label.FontSize = 20f;
+        label.Text = text;
+        return label;
+    }
+
+    [Fact]
+    public void CharacterCount_IgnoresMarkupAndFollowsTextChanges()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, "<color=#FF0000>Gold</color> <size=120%>x2</size>");
+        Assert.Equal(7, label.CharacterCount);
+        label.Text = "abc";
+        Assert.Equal(3, label.CharacterCount);
+    }
+
+    [Fact]
+    public void AutoSize_ShrinksWithinTheLimitsUntilTheTextFits()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, "aaaaaaaaaa", 100f, 30f);
+        label.WordWrap = false;
+        label.AutoSize = true;
+        label.FontSizeMin = 8f;
+        label.FontSizeMax = 40f;
+        // Ten half-em glyphs fit 100 units up to size 20; height 1.2 em fits up to 25.
+        Assert.InRange(label.FontSizeUsed, 19.5f, 20f);
+        Assert.False(label.Layout.Overflows);
+
+        label.Text = "a";
+        Assert.InRange(label.FontSizeUsed, 24.5f, 25f);
+        label.FontSizeMin = 30f;
+        label.FontSizeMax = 40f;
+        Assert.Equal(30f, label.FontSizeUsed);
+    }
+
+    [Fact]
+    public void Layout_IsRebuiltOnlyWhenSomethingThatShapesItChanges()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, "hello");
+        TextLayout layout = label.Layout;
+        float width = layout.Width;
+        label.Color = new Zorbalix.Engine.Mathematics.Color(1f, 0f, 0f);
+        label.MaxVisibleCharacters = 2;
+        Assert.Same(layout, label.Layout);
+        Assert.Equal(width, label.Layout.Width);
+
+        label.RectTransform.SizeDelta = new Vector2(30f, 100f);
+        Assert.Equal(2, label.Layout.LineCount);
+        label.FontSize = 10f;
+        Assert.Equal(1, label.Layout.LineCount);
+    }
+
+    [Fact]
+    public void FontVersionChange_LaysTheTextOutAgain()
+    {
+        var bed = new UiTestBed();
+        var metrics = new SwitchableMetrics();
+        Label label = Make(bed, "abcd");
+        label.Font = new Font("Switchable", metrics);
+        Assert.Equal(40f, label.Layout.Width, 3);
+        metrics.Advance = 1f;
+        label.Font.MarkChanged();
+        Assert.Equal(80f, label.Layout.Width, 3);
+    }
+
+    [Fact]
+    public void PreferredSize_IsTheUnwrappedWidthAndTheWrappedHeight()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, "aaaa bbbb", 50f, 10f);
+        Assert.Equal(85f, label.PreferredWidth, 3);
+        Assert.Equal(48f, label.PreferredHeight, 3);
+    }
+
+    private sealed class SwitchableMetrics : IFontMetrics
+    {
+        public float Advance { get; set; } = 0.5f;
+
+        public float LineHeight => 1.2f;
+
+        public float Ascent => 0.9f;
+
+        public float GetAdvance(int codePoint) => Advance;
+    }
+}
