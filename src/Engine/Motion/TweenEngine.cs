@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Zorbalix.Engine.Mathematics;
 using Zorbalix.Engine.Runtime;
 
@@ -74,6 +75,7 @@ public sealed partial class TweenEngine : IFrameSystem
         }
 
         updating = true;
+        ExceptionDispatchInfo? failure = null;
         try
         {
             // Tweens created by callbacks during this pass start advancing on the next frame.
@@ -83,7 +85,17 @@ public sealed partial class TweenEngine : IFrameSystem
                 TweenNode node = active[i];
                 if (node.Alive && node.Playing && node.Parent == null)
                 {
-                    node.Tick(scaledDelta, unscaledDelta);
+                    try
+                    {
+                        node.Tick(scaledDelta, unscaledDelta);
+                    }
+                    catch (Exception e)
+                    {
+                        // A failing callback ends its own tween, and the others still advance this frame;
+                        // the first failure is passed on once the pass is done.
+                        failure ??= ExceptionDispatchInfo.Capture(e);
+                        KillAfterFailure(node);
+                    }
                 }
             }
         }
@@ -92,6 +104,8 @@ public sealed partial class TweenEngine : IFrameSystem
             updating = false;
             Compact();
         }
+
+        failure?.Throw();
     }
 
     /// <summary>Kills every tween and sequence.</summary>
@@ -161,16 +175,8 @@ public sealed partial class TweenEngine : IFrameSystem
             }
         }
 
-        node.Alive = false;
-        node.Generation++;
-        node.Playing = false;
-        if (node is SequenceNode sequence)
-        {
-            sequence.KillNested();
-        }
-
         needsCompaction = true;
-        node.FireKilled();
+        KillNested(node);
     }
 
     internal void KillNested(TweenNode node)
@@ -189,6 +195,18 @@ public sealed partial class TweenEngine : IFrameSystem
         }
 
         node.FireKilled();
+    }
+
+    private void KillAfterFailure(TweenNode node)
+    {
+        try
+        {
+            KillNode(node, false);
+        }
+        catch (Exception)
+        {
+            // Its kill callback failed too (the node is dead by then); the first failure is the one passed on.
+        }
     }
 
     internal void Release(TweenNode node)

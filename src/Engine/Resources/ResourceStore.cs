@@ -79,8 +79,15 @@ public sealed class ResourceStore
         var request = new ResourceRequest<T>();
         GameEngine.Current.MainThread.Post(_ =>
         {
-            request.Asset = Load<T>(path);
-            request.IsDone = true;
+            // A provider that throws is reported by the pump; the request still ends, empty, so no waiter hangs.
+            try
+            {
+                request.Asset = Load<T>(path);
+            }
+            finally
+            {
+                request.IsDone = true;
+            }
         }, null);
         return request;
     }

@@ -39,7 +39,8 @@ public sealed class FrameTiming
 
     internal void Advance(double realSeconds)
     {
-        float unscaled = (float)Math.Clamp(realSeconds, 0.0, kMaximumDeltaTime);
+        // A NaN would pass the clamp and leave every clock NaN for the rest of the run.
+        float unscaled = double.IsNaN(realSeconds) ? 0f : (float)Math.Clamp(realSeconds, 0.0, kMaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
         DeltaTime = unscaled * timeScale;
         UnscaledTime += unscaled;

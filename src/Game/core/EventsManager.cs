@@ -260,10 +260,6 @@ public static class EventsManager
         return CallerText(trace, 0);
     }
 
-    private static void Clear(string s)
-    {
-    }
-
     private static bool Refused(string key)
     {
         if (UpdateManager.IsReady)

@@ -366,6 +366,37 @@ public class TweenTests
         Assert.False(tween.IsActive);
     }
 
+    [Theory]
+    [InlineData("update")]
+    [InlineData("complete")]
+    public void Update_CallbackThrows_KillsThatTweenOnlyAndRethrows(string failing)
+    {
+        int kills = 0;
+        Tween faulty = engine.To(() => 0f, _ => { }, 1f, 0.1f).OnKill(() => kills++);
+        if (failing == "update")
+        {
+            faulty.OnUpdate(() => throw new InvalidOperationException("boom"));
+        }
+        else
+        {
+            faulty.OnComplete(() => throw new InvalidOperationException("boom"));
+        }
+
+        Tween healthy = Linear(10f, 1f);
+
+        var e = Assert.Throws<InvalidOperationException>(() => Step(0.5f));
+        Assert.Equal("boom", e.Message);
+        Assert.Equal(5f, probe.Value, 4);
+        Assert.False(faulty.IsActive);
+        Assert.Equal(1, kills);
+        Assert.True(healthy.IsActive);
+        Assert.Equal(1, engine.ActiveCount);
+
+        Step(0.5f);
+        Assert.Equal(10f, probe.Value, 4);
+        Assert.Equal(0, engine.ActiveCount);
+    }
+
     [Fact]
     public void Misuse_ThrowsNamingTheValue()
     {
