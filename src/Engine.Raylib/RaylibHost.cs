@@ -140,9 +140,20 @@ public sealed class RaylibHost : IDisposable
         int ih = Math.Max(1, (int)MathF.Round(h));
         Viewport = new Rectangle((ww - iw) / 2, (wh - ih) / 2, iw, ih);
         float dpi = 96f * Raylib.GetWindowScaleDPI().X;
-        if (Engine.Screen.Width != iw || Engine.Screen.Height != ih || !hasTarget)
+        if (!(dpi > 0f) || !float.IsFinite(dpi))
         {
+            dpi = 96f; // some platforms report no scale
+        }
+
+        bool resized = Engine.Screen.Width != iw || Engine.Screen.Height != ih || !hasTarget;
+        if (resized || Engine.Screen.Dpi != dpi)
+        {
+            // A move to a screen of another density keeps the size but must still reach the layout.
             Engine.Screen.Set(iw, ih, dpi);
+        }
+
+        if (resized)
+        {
             if (hasTarget)
             {
                 Raylib.UnloadRenderTexture(target);

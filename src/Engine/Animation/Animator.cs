@@ -10,7 +10,10 @@ public sealed class Animator : Component
     private AnimatorController? controller;
     private bool[] values = Array.Empty<bool>();
     private int state = -1;
+    // A looping state keeps its time within one pass and counts the passes apart, so the time never grows past
+    // the clip and keeps its precision however long the state plays.
     private float time;
+    private long passes;
     private bool entered;
 
     /// <summary>Playback speed factor of every state.</summary>
@@ -37,7 +40,7 @@ public sealed class Animator : Component
     public string? CurrentState => state >= 0 ? controller!.StateNames[state] : null;
 
     /// <summary>Seconds played in the current state (not wrapped for looping clips).</summary>
-    public float StateTime => time;
+    public float StateTime => state >= 0 ? (float)PlayedSeconds(controller!.StateClips[state].Length) : 0f;
 
     /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => values[Index(name, AnimatorParameterKind.Bool)] = value;
@@ -71,12 +74,32 @@ public sealed class Animator : Component
         float from = entered ? time : float.NegativeInfinity;
         entered = true;
         float step = deltaTime * Speed * controller.StateSpeeds[state];
-        if (step > 0f)
+        long wraps = 0;
+        if (step > 0f && float.IsFinite(step))
         {
-            time += step;
+            if (clip.Loop && clip.Length > 0f)
+            {
+                double length = clip.Length;
+                double total = time + (double)step;
+                double whole = Math.Floor(total / length);
+                double rest = total - whole * length;
+                if (rest >= length)
+                {
+                    whole += 1d;
+                    rest -= length;
+                }
+
+                wraps = whole >= long.MaxValue ? long.MaxValue : (long)whole;
+                time = Math.Clamp((float)rest, 0f, MathF.BitDecrement(clip.Length));
+                passes = wraps > long.MaxValue - passes ? long.MaxValue : passes + wraps;
+            }
+            else
+            {
+                time += step;
+            }
         }
 
-        FireEvents(clip, from, time);
+        FireEvents(clip, from, wraps, time);
         if (state >= 0)
         {
             clip.Apply(GameObject, ClipTime(clip, time));
@@ -86,17 +109,14 @@ public sealed class Animator : Component
     /// <inheritdoc/>
     protected override void Update() => Advance(GameObject.Engine.Frame.DeltaTime);
 
-    private static float ClipTime(AnimationClip clip, float t)
-    {
-        if (clip.Length <= 0f)
-        {
-            return 0f;
-        }
+    private static float ClipTime(AnimationClip clip, float t) => clip.Length <= 0f ? 0f : MathF.Min(t, clip.Length);
 
-        return clip.Loop ? t % clip.Length : MathF.Min(t, clip.Length);
-    }
+    /// <summary>Seconds played in the current state, whole passes included.</summary>
+    private double PlayedSeconds(float length) => passes * (double)length + time;
 
-    private void FireEvents(AnimationClip clip, float from, float to)
+    /// <summary>Fires the events between <paramref name="from"/> and <paramref name="to"/>; a looping clip that wrapped
+    /// <paramref name="wraps"/> times fires them once per pass, splitting the step at every wrap.</summary>
+    private void FireEvents(AnimationClip clip, float from, long wraps, float to)
     {
         if (clip.Events.Count == 0)
         {
@@ -110,24 +130,10 @@ public sealed class Animator : Component
             return;
         }
 
-        // A looping clip fires its events once per pass: split the step at every wrap.
-        float passStart = float.IsNegativeInfinity(from) ? 0f : MathF.Floor(from / clip.Length) * clip.Length;
-        float localFrom = float.IsNegativeInfinity(from) ? float.NegativeInfinity : from - passStart;
-        while (state == current)
+        FireRange(clip, from, wraps == 0 ? to : clip.Length, current);
+        for (long k = 1; k <= wraps && state == current; k++)
         {
-            float localTo = to - passStart;
-            FireRange(clip, localFrom, MathF.Min(localTo, clip.Length), current);
-            if (localTo < clip.Length)
-            {
-                break;
-            }
-
-            passStart += clip.Length;
-            localFrom = float.NegativeInfinity;
-            if (to - passStart < 0f)
-            {
-                break;
-            }
+            FireRange(clip, float.NegativeInfinity, k == wraps ? to : clip.Length, current);
         }
     }
 
@@ -162,7 +168,7 @@ public sealed class Animator : Component
             if (tr.ExitTime is { } exit)
             {
                 float length = c.StateClips[state].Length;
-                if (length > 0f && time < exit * length)
+                if (length > 0f && passes + time / (double)length < exit)
                 {
                     continue;
                 }
@@ -197,6 +203,7 @@ public sealed class Animator : Component
     {
         state = index;
         time = 0f;
+        passes = 0;
         entered = false;
     }
 

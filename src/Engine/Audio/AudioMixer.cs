@@ -118,6 +118,16 @@ public sealed class AudioMixer
         return source;
     }
 
+    /// <summary>Number of sources feeding this mixer.</summary>
+    public int SourceCount
+    {
+        get
+        {
+            lock (SyncRoot)
+                return sources.Count;
+        }
+    }
+
     /// <summary>Stops and removes a source; it no longer plays.</summary>
     public void RemoveSource(AudioSource source)
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using System.Net.Http;
 using System.Net.Http.Headers;
@@ -28,6 +29,7 @@ public sealed class HttpService : IFrameSystem, IDisposable
     private readonly ConcurrentQueue<Outcome> finished = new();
     private readonly CancellationTokenSource shutdown = new();
     private int pending;
+    private int disposed;
 
     /// <summary>Creates a service; <paramref name="handler"/> replaces the network stack (tests).</summary>
     public HttpService(HttpMessageHandler? handler = null)
@@ -97,11 +99,18 @@ public sealed class HttpService : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Cancels what is in flight (those requests end as connection errors on the next tick) and frees
+    /// the connections; later requests throw.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        {
+            return;
+        }
+
+        // The token source stays undisposed: requests still running link to it.
         shutdown.Cancel();
         client.Dispose();
-        shutdown.Dispose();
     }
 
     private static Uri RequireUrl(string url)
@@ -126,6 +135,12 @@ public sealed class HttpService : IFrameSystem, IDisposable
 
     private HttpRequest Start(HttpRequestMessage message, string method, TimeSpan? requestTimeout)
     {
+        if (Volatile.Read(ref disposed) != 0)
+        {
+            message.Dispose();
+            throw new ObjectDisposedException(nameof(HttpService));
+        }
+
         var request = new HttpRequest(method, message.RequestUri!);
         TimeSpan timeout = requestTimeout ?? Timeout ?? NetworkSettings.Current.RequestTimeout;
         if (timeout <= TimeSpan.Zero)
@@ -141,28 +156,32 @@ public sealed class HttpService : IFrameSystem, IDisposable
 
     private async Task RunAsync(HttpRequest request, HttpRequestMessage message, TimeSpan timeout)
     {
-        using var attempt = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
-        attempt.CancelAfter(timeout);
         Outcome outcome;
         try
         {
-            using HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, attempt.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            using var attempt = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
+            attempt.CancelAfter(timeout);
+            try
             {
-                outcome = new Outcome(request, HttpResult.ProtocolError, status, null, "HTTP status " + status, false);
+                using HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, attempt.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (!response.IsSuccessStatusCode)
+                {
+                    outcome = new Outcome(request, HttpResult.ProtocolError, status, null, "HTTP status " + status.ToString(CultureInfo.InvariantCulture), false);
+                }
+                else
+                {
+                    outcome = await ReadBodyAsync(request, response, status, attempt.Token).ConfigureAwait(false);
+                }
             }
-            else
+            catch (OperationCanceledException) when (attempt.IsCancellationRequested && !shutdown.IsCancellationRequested)
             {
-                outcome = await ReadBodyAsync(request, response, status, attempt.Token).ConfigureAwait(false);
+                outcome = new Outcome(request, HttpResult.ConnectionError, 0, null, "timed out after " + timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s", true);
             }
         }
-        catch (OperationCanceledException) when (!shutdown.IsCancellationRequested)
+        catch (Exception e)
         {
-            outcome = new Outcome(request, HttpResult.ConnectionError, 0, null, "timed out after " + timeout.TotalSeconds + " s", true);
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or ObjectDisposedException)
-        {
+            // Whatever the stack throws, the request must end: a routine waits on it, and nobody observes this task.
             outcome = new Outcome(request, HttpResult.ConnectionError, 0, null, e.Message, false);
         }
         finally
@@ -180,7 +199,7 @@ public sealed class HttpService : IFrameSystem, IDisposable
             long? declared = response.Content.Headers.ContentLength;
             if (declared > kMaxBodyBytes)
             {
-                return new Outcome(request, HttpResult.DataError, status, null, "body of " + declared + " bytes is too large", false);
+                return new Outcome(request, HttpResult.DataError, status, null, "body of " + declared.Value.ToString(CultureInfo.InvariantCulture) + " bytes is too large", false);
             }
 
             using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -191,7 +210,7 @@ public sealed class HttpService : IFrameSystem, IDisposable
             {
                 if (buffer.Length + read > kMaxBodyBytes)
                 {
-                    return new Outcome(request, HttpResult.DataError, status, null, "body is larger than " + kMaxBodyBytes + " bytes", false);
+                    return new Outcome(request, HttpResult.DataError, status, null, "body is larger than " + kMaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", false);
                 }
 
                 buffer.Write(chunk, 0, read);

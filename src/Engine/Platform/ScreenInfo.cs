@@ -16,7 +16,7 @@ public sealed class ScreenInfo
 
     public float AspectRatio => Height == 0 ? 0f : Width / (float)Height;
 
-    /// <summary>Raised after a size change.</summary>
+    /// <summary>Raised after a size or density change.</summary>
     public event Action? Changed;
 
     public void Set(int width, int height, float dpi, PixelRect? safeArea = null)
@@ -26,7 +26,12 @@ public sealed class ScreenInfo
             throw new ArgumentOutOfRangeException(nameof(width), $"Screen size {width}x{height} must be positive.");
         }
 
-        bool changed = width != Width || height != Height;
+        if (!(dpi > 0f) || !float.IsFinite(dpi))
+        {
+            throw new ArgumentOutOfRangeException(nameof(dpi), dpi, "Screen density must be a positive number of dots per inch.");
+        }
+
+        bool changed = width != Width || height != Height || dpi != Dpi;
         Width = width;
         Height = height;
         Dpi = dpi;

@@ -104,6 +104,51 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Advance_LoopingStateForWeeks_KeepsPrecisionAndFiresEveryPass()
+    {
+        (_, Animator animator) = Make(BoxController());
+        const int kHours = 24 * 30;
+        for (int i = 0; i < kHours; i++)
+        {
+            animator.Advance(3600f);
+        }
+
+        Assert.Equal(kHours * 3600, log.Count);
+        Assert.Equal(kHours * 3600f, animator.StateTime, 0);
+
+        // Frame-sized steps still move the pose and fire the event once per pass.
+        log.Clear();
+        float before = animator.Transform.LocalRotationZ;
+        for (int i = 0; i < 120; i++)
+        {
+            animator.Advance(1f / 60f);
+        }
+
+        Assert.Equal(2, log.Count);
+        Assert.NotEqual(before, animator.Transform.LocalRotationZ);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.4f, 0.6f)]
+    [InlineData(2.5f, 2.4f, 2.6f)]
+    [InlineData(40000.5f, 40000.4f, 40000.6f)]
+    public void Transition_ExitTimeOnLoopingState_CountsWholePasses(float exit, float stillBefore, float movedBy)
+    {
+        var loop = new AnimationClip("Loop", 1f, loop: true);
+        var controller = new AnimatorController()
+            .State("Loop", loop)
+            .State("Next", new AnimationClip("Next", 1f))
+            .Transition("Loop", "Next", exit);
+        (_, Animator animator) = Make(controller);
+        animator.Advance(stillBefore);
+        animator.Advance(0f);
+        Assert.Equal("Loop", animator.CurrentState);
+        animator.Advance(movedBy - stillBefore);
+        animator.Advance(0f);
+        Assert.Equal("Next", animator.CurrentState);
+    }
+
+    [Fact]
     public void Misuse_ThrowsNamingTheParameter()
     {
         (_, Animator animator) = Make(BoxController());

@@ -126,6 +126,54 @@ public class RoutineTests
         Assert.Equal(new[] { "posted" }, log);
     }
 
+    [Fact]
+    public void MainThreadContext_SendOnTheMainThread_RunsAtOnce()
+    {
+        host.Step();
+        host.Engine.MainThread.Send(_ => log.Add("sent"), null);
+        Assert.Equal(new[] { "sent" }, log);
+        Assert.Equal(0, host.Engine.MainThread.Pending);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MainThreadContext_SendFromAnotherThread_WaitsForThePumpAndRethrows(bool fails)
+    {
+        host.Step();
+        MainThreadContext context = host.Engine.MainThread;
+        bool returned = false;
+        System.Exception? caught = null;
+        int ranOn = -1;
+        var thread = new System.Threading.Thread(() =>
+        {
+            try
+            {
+                context.Send(_ =>
+                {
+                    ranOn = System.Environment.CurrentManagedThreadId;
+                    if (fails)
+                    {
+                        throw new System.InvalidOperationException("boom");
+                    }
+                }, null);
+                returned = true;
+            }
+            catch (System.Exception e)
+            {
+                caught = e;
+            }
+        });
+        thread.Start();
+        Assert.True(System.Threading.SpinWait.SpinUntil(() => context.Pending == 1, 5000));
+        Assert.False(thread.Join(50)); // still waiting for the pump
+        host.Step();
+        Assert.True(thread.Join(5000));
+        Assert.Equal(System.Environment.CurrentManagedThreadId, ranOn);
+        Assert.Equal(!fails, returned);
+        Assert.Equal(fails ? "boom" : null, caught?.Message);
+    }
+
     private IEnumerator Steps(int n)
     {
         for (int i = 0; i < n; i++)

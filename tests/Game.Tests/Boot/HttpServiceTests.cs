@@ -101,6 +101,35 @@ public sealed class HttpServiceTests : BootTestBase
         Assert.Null(request.Text);
     }
 
+    [Fact]
+    public void Get_HandlerThrowsAnythingElse_StillEndsAsConnectionError()
+    {
+        using var service = new HttpService(new ThrowingHandler());
+        Host.Engine.AddSystem(service);
+        HttpRequest request = service.Get("http://127.0.0.1:9/rc");
+        StepUntilRealtime(() => request.IsDone, 5);
+
+        Assert.Equal(HttpResult.ConnectionError, request.Result);
+        Assert.Equal("not this way", request.Error);
+        Assert.Equal(0, service.PendingCount);
+        Host.Engine.RemoveSystem(service);
+    }
+
+    [Fact]
+    public void Dispose_Twice_IsQuiet_AndLaterRequestsThrow()
+    {
+        var service = new HttpService(new ThrowingHandler());
+        service.Dispose();
+        service.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => service.Get("http://127.0.0.1:9/rc"));
+    }
+
+    private sealed class ThrowingHandler : System.Net.Http.HttpMessageHandler
+    {
+        protected override Task<System.Net.Http.HttpResponseMessage> SendAsync(System.Net.Http.HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new InvalidOperationException("not this way");
+    }
+
     [Theory]
     [InlineData("ftp://example.com/x")]
     [InlineData("/relative")]

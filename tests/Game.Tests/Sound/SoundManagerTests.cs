@@ -383,4 +383,37 @@ public class SoundManagerTests
 
         Assert.Equal(level * Decibels.ToGain(-10f), rig.Render(0.01f)[^1], 4);
     }
+
+    [Fact]
+    public void Destroy_LiveInstance_RemovesItsSourcesFromTheMixer()
+    {
+        var rig = new SoundTestRig();
+        Assert.Equal(26, rig.Mixer.SourceCount); // ten pool slots, two music sources, fourteen typed sources
+        SoundManager.Play("Loop", playInLoop: true);
+
+        GameObject.DestroyImmediate(rig.Object);
+
+        Assert.Equal(0, rig.Mixer.SourceCount);
+        Assert.Null(SoundManager.Instance);
+        Assert.Equal(0f, rig.Render(0.01f)[^1]);
+    }
+
+    [Fact]
+    public void Destroy_ReplacedInstance_KeepsTheSourcesTheLiveCopyShares()
+    {
+        var rig = new SoundTestRig();
+        GameObject copy = GameObject.Instantiate(rig.Object);
+        SoundManager live = copy.GetComponent<SoundManager>()!;
+        Assert.Same(live, SoundManager.Instance);
+        Assert.NotSame(rig.Manager.GetPoolSource(1), live.GetPoolSource(1)); // the copy has its own pool
+        Assert.Equal(26 + 9, rig.Mixer.SourceCount);
+
+        GameObject.DestroyImmediate(rig.Object);
+        Assert.Equal(26, rig.Mixer.SourceCount);
+        SoundManager.Play("Shot");
+        Assert.True(rig.Render(0.01f)[^1] > 0f);
+
+        GameObject.DestroyImmediate(copy);
+        Assert.Equal(0, rig.Mixer.SourceCount);
+    }
 }

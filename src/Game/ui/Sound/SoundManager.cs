@@ -33,7 +33,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     /// <summary>The scene's one-shot source; slot 0 of the pool.</summary>
     public AudioSource? oneShotAudiosource;
 
-    private readonly AudioSource[] oneShotAudioSources = new AudioSource[oneShotAudioSourcesPoolCount];
+    private AudioSource[] oneShotAudioSources = new AudioSource[oneShotAudioSourcesPoolCount];
     private int lastOneShotAudiosourceIndex = -1;
 
     public AudioSource? BgMusicAudioSource0;
@@ -72,7 +72,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     public TweenEngine? Tweener;
 
     // A fade holds a record's volume at its start value; the true value comes back when the last fade on it ends.
-    private readonly Dictionary<SoundClip, RecordHold> heldVolumes = new();
+    private Dictionary<SoundClip, RecordHold> heldVolumes = new();
     private Action? doUpdate;
 
     /// <summary>True once the first <see cref="FadeMaster"/> ran.</summary>
@@ -109,6 +109,62 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         EventsManager.UnSubscribe("Update", 1);
         if (doUpdate != null)
             EventsManager.OnUpdate -= doUpdate;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The sources go with the instance; a replaced instance keeps the ones the live instance shares (a copy
+        // shares them), so that only what nobody plays any more leaves the mixer.
+        if (MasterAudioMixer == null)
+            return;
+        SoundManager? live = ReferenceEquals(Instance, this) ? null : Instance;
+        var own = new List<AudioSource>();
+        CollectSources(own);
+        var shared = new List<AudioSource>();
+        live?.CollectSources(shared);
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (!shared.Contains(own[i]))
+                MasterAudioMixer.RemoveSource(own[i]);
+        }
+    }
+
+    protected override void OnCloned(Zorbalix.Engine.Runtime.CloneMap map)
+    {
+        base.OnCloned(map);
+        // The copy fills its own pool and holds its own fades and frame hook.
+        oneShotAudioSources = (AudioSource[])oneShotAudioSources.Clone();
+        heldVolumes = new Dictionary<SoundClip, RecordHold>();
+        doUpdate = null;
+    }
+
+    private void CollectSources(List<AudioSource> into)
+    {
+        for (int i = 0; i < oneShotAudioSources.Length; i++)
+            Add(oneShotAudioSources[i]);
+        Add(oneShotAudiosource);
+        Add(BgMusicAudioSource0);
+        Add(BgMusicAudioSource1);
+        Add(RobotTalkAudioSource);
+        Add(RobotSecondarySFX);
+        Add(RobotTernarySFX);
+        Add(MinigameUFOSource);
+        Add(UFOSFXSource);
+        Add(PowerBoxBGSource);
+        Add(HumSource);
+        Add(CoinMetaSFXSource);
+        Add(UnlockDroidSFXSource);
+        Add(SpeedSFXSource);
+        Add(VoyageSFXSource);
+        Add(VoyageWarningSFXSource);
+        Add(VoyageQuemadoresBGSource);
+        Add(FuelRefillSFXSource);
+
+        void Add(AudioSource? source)
+        {
+            if (source != null && !into.Contains(source))
+                into.Add(source);
+        }
     }
 
     /// <summary>Subscribes <see cref="DoUpdate"/> to the per-frame event.</summary>
