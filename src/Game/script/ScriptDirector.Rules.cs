@@ -7,6 +7,9 @@ namespace Zorbalix.Game;
 public static partial class ScriptDirector
 {
     private const float kDefaultWaitSeconds = 2f;
+
+    /// <summary>Ten years: far beyond any tutorial wait, well inside what a date can add.</summary>
+    private const double kMaxWaitSeconds = 10.0 * 365 * 24 * 3600;
     private static readonly Token[] tutorialWords = [Token.Step, Token.Rule];
     private static readonly Token[] ruleWords = [Token.Rule];
 
@@ -62,7 +65,14 @@ public static partial class ScriptDirector
                 case Token.Wait:
                     c.LexicalGetToken();
                     c.Expect(Token.OpenParentheses);
-                    waitSeconds = (float)c.AnalyzeConstant();
+                    double wait = c.AnalyzeConstant();
+                    // Downloaded text: a wait the clock cannot hold is a compile error, not a crash of the start.
+                    if (!(wait >= 0 && wait <= kMaxWaitSeconds))
+                    {
+                        c.ErrorReport(CompilerError.ErrorOutOfRange, SourcePosition.LastTokenStart);
+                    }
+
+                    waitSeconds = (float)wait;
                     c.Expect(Token.CloseParentheses);
                     break;
                 case Token.Focus: focus = TakeWord(c); break;

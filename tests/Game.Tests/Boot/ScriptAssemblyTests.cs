@@ -124,6 +124,17 @@ public sealed class ScriptAssemblyTests : BootTestBase
         Assert.False(ScriptDirector.IsScriptActive);
     }
 
+    [Theory]
+    [InlineData("wait(-1)")]
+    [InlineData("wait(1e300)")]
+    [InlineData("wait(1e12)")]
+    public void AnalyzeRule_WaitOutsideTheClock_IsACompileError(string wait)
+    {
+        string tutorial = Lines("StepA 2 > 1, " + wait + ", TextHello;");
+        Assert.False(ScriptDirector.CompileScript(Parse("{\"translations\":[],\"config\":[],\"tutorial\":" + tutorial + "}")));
+        Assert.EndsWith("ErrorOutOfRange", ScriptDirector.Compiler!.CompileErrorShort);
+    }
+
     [Fact]
     public void AnalyzeRule_ItemsWaitCloseAndActions()
     {
