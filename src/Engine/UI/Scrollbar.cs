@@ -27,7 +27,7 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
         get => size;
         set
         {
-            size = Math.Clamp(value, 0f, 1f);
+            size = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             UpdateVisuals();
         }
     }
@@ -88,7 +88,8 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
 
     private void Set(float input, bool notify)
     {
-        float v = Math.Clamp(input, 0f, 1f);
+        // Clamping lets NaN through, and it would spread into the layout.
+        float v = float.IsNaN(input) ? 0f : Math.Clamp(input, 0f, 1f);
         bool changed = v != value;
         value = v;
         UpdateVisuals();

@@ -129,7 +129,8 @@ public sealed class Slider : Selectable, IDragHandler
     private void Set(float input, bool notify)
     {
         float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
-        float v = Math.Clamp(input, lo, hi);
+        // Clamping lets NaN through, and it would spread into the layout: a NaN value counts as the minimum.
+        float v = float.IsNaN(input) ? lo : Math.Clamp(input, lo, hi);
         if (wholeNumbers)
         {
             v = MathF.Round(v);

@@ -44,6 +44,9 @@ public class WidgetTests
         slider.WholeNumbers = true;
         slider.Value = 3.4f;
         Assert.Equal(3f, slider.Value);
+        slider.Value = float.NaN;
+        Assert.Equal(0f, slider.Value);
+        Assert.False(float.IsNaN(fill.Size.X));
     }
 
     [Fact]
