@@ -60,6 +60,7 @@ public sealed class GameBootstrap
 
     private void BuildGameScene(Scene scene)
     {
+        MenuScreenLayout.Build(null);
         new GameObject("MenuDirector").AddComponent<MenuDirector>();
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
