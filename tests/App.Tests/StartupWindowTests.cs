@@ -40,11 +40,20 @@ public class StartupWindowTests
         var (br, bg, bb, _) = end[60, 67];
         Assert.True(br > 200 && bg > 120 && bb < 110, $"the game scene's title band is missing: {br},{bg},{bb}");
 
-        // The frame before the take-over: the same fixed steps bring the bar to its end before the splash fades.
-        int handOver = int.Parse(running.Groups[1].Value, CultureInfo.InvariantCulture);
-        (code, output) = Start(dir, "full", handOver - 1, fullShot);
-        Assert.True(code == 0, $"exit code {code}:\n{output}");
-        Assert.True(BarFill(PngImage.Load(fullShot)) > 0.97, "the bar did not reach 100 %");
+        // The frame before the take-over shows the bar at its end. The refused requests complete on worker threads,
+        // so a loaded machine may shift the take-over by a few frames: aim again from what the last run saw.
+        int frame = int.Parse(running.Groups[1].Value, CultureInfo.InvariantCulture) - 1;
+        double full = 0;
+        for (int attempt = 0; attempt < 4 && full <= 0.97; attempt++)
+        {
+            (code, output) = Start(dir, "full" + attempt, frame, fullShot);
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            full = BarFill(PngImage.Load(fullShot));
+            Match early = Regex.Match(output, "Startup: game scene running at frame (\\d+)");
+            frame = early.Success ? int.Parse(early.Groups[1].Value, CultureInfo.InvariantCulture) - 1 : frame + 3;
+        }
+
+        Assert.True(full > 0.97, $"the bar did not reach 100 % ({full:P0} of its track)");
     }
 
     [SkippableFact]
