@@ -3,12 +3,13 @@ using System.IO;
 using System.Reflection;
 using System.Text.Json;
 using Zorbalix.Engine.Net;
+using Zorbalix.Engine.RaylibHost.Rendering;
 using Zorbalix.Engine.Resources;
 using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.App;
 
-/// <summary>The assets built into the app: the default configuration and the network settings.</summary>
+/// <summary>The assets built into the app: the default configuration, the network settings and the fonts.</summary>
 public static class AppAssets
 {
     public static string? ReadText(string name)
@@ -24,6 +25,17 @@ public static class AppAssets
     }
 
     /// <summary>Makes "ConfigVersion" and "ConfigData" loadable by path.</summary>
+    /// <summary>Loads a shipped font from the embedded assets.</summary>
+    public static RaylibFont LoadFont(string fileName)
+    {
+        string resource = "Assets/Fonts/" + fileName;
+        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException($"The font '{resource}' is not embedded.");
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        return new RaylibFont(Path.GetFileNameWithoutExtension(fileName), memory.ToArray());
+    }
+
     public static void Register(GameEngine engine)
     {
         foreach (string name in new[] { "ConfigVersion", "ConfigData" })

@@ -1,6 +1,8 @@
 using Zorbalix.Engine.Audio;
-using Zorbalix.Engine.RaylibHost;
+using Zorbalix.Engine.Graphics;
+using Zorbalix.Engine.RaylibHost.Rendering;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Engine.UI;
 using Zorbalix.Game;
 
 namespace Zorbalix.App;
@@ -13,7 +15,6 @@ public sealed class GameBootstrap
 
     private readonly GameEngine engine;
     private readonly AudioMixer mixer;
-    private PanelSplashScreen? splash;
 
     public GameBootstrap(GameEngine engine, AudioMixer mixer)
     {
@@ -31,19 +32,8 @@ public sealed class GameBootstrap
         engine.Scenes.Register(kGameScene, BuildGameScene);
     }
 
-    public IFrameRenderer CreateRenderer() =>
-        new StatusScreenRenderer(
-            static () => PanelMessage.Instance is { } box && box.IsVisible() ? box.TitleText : "ZORBALIX 2",
-            () => PanelMessage.Instance is { } box && box.IsVisible() ? FirstLine(box.BodyText) : CurrentSplash()?.ProgressLabel ?? string.Empty,
-            () => CurrentSplash()?.ProgressValue ?? (IsGameSceneRunning ? 1f : 0f));
-
-    private static string FirstLine(string text)
-    {
-        int end = text.IndexOf('\n');
-        return end < 0 ? text : text[..end];
-    }
-
-    private PanelSplashScreen? CurrentSplash() => splash is { IsDestroyed: false } s ? s : null;
+    /// <summary>The window draws the scenes' canvases and sprites through the draw list.</summary>
+    public DrawListRenderer CreateRenderer(RaylibFont font) => new(GraphicsWorld.Of(engine), font);
 
     private void BuildBootScene(Scene scene)
     {
@@ -61,15 +51,16 @@ public sealed class GameBootstrap
             managers.AddComponent<UpdateManager>();
         }
 
-        var canvas = new GameObject("BootCanvas");
-        splash = new GameObject("PanelSplash", new Transform(), canvas.Transform).AddComponent<PanelSplashScreen>();
+        PanelSplashScreen splash = SplashScreenLayout.Build(null, out CanvasScaler scaler);
         var director = new GameObject("SplashDirector").AddComponent<SplashDirector>();
         director.PanelSplash = splash;
+        director.CanvasScaler = scaler;
         director.EventSystem = new GameObject("EventSystem");
     }
 
     private void BuildGameScene(Scene scene)
     {
+        MenuScreenLayout.Build(null);
         new GameObject("MenuDirector").AddComponent<MenuDirector>();
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }

@@ -8,7 +8,9 @@ using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Net;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.RaylibHost.Audio;
+using Zorbalix.Engine.RaylibHost.Rendering;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Engine.Text;
 using Zorbalix.Game;
 
 namespace Zorbalix.App;
@@ -74,7 +76,10 @@ public static class Program
         engine.AddSystem(new StartupReporter());
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
-        using var host = new RaylibHost(engine, options) { Renderer = boot.CreateRenderer() };
+        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
+        Font.Default = font.EngineFont;
+        using DrawListRenderer renderer = boot.CreateRenderer(font);
+        using var host = new RaylibHost(engine, options) { Renderer = renderer };
         host.Run();
         Zorbalix.Engine.Persistence.PreferenceStores.Close();
         return 0;

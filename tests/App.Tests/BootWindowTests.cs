@@ -40,31 +40,40 @@ public class BootWindowTests
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
 
-        // Not blank: the boot screen has a gradient, a title and a loading bar.
+        // The splash at half the 1080x1920 reference: the title's band around y 375, the loading bar's track
+        // centred on row 835 between x 75 and 465, the planet backdrop's night sky at the top.
         var colours = new HashSet<int>();
-        int titleYellow = 0, barGreen = 0;
+        int titleYellow = 0, track = 0;
         for (int y = 0; y < image.Height; y += 2)
         {
             for (int x = 0; x < image.Width; x += 2)
             {
                 var (r, g, b, _) = image[x, y];
                 colours.Add((r << 16) | (g << 8) | b);
-                if (y < image.Height / 2 && r > 200 && g > 170 && b < 120)
+                if (y >= 330 && y < 420 && r > 230 && g > 190 && b < 110)
                 {
                     titleYellow++;
-                }
-
-                if (y > image.Height * 2 / 3 && g > 180 && r < 150 && b < 160)
-                {
-                    barGreen++;
                 }
             }
         }
 
+        for (int x = 90; x < 450; x++)
+        {
+            var (r, g, b, _) = image[x, 835];
+            bool navy = r < 60 && g < 80 && b > 70 && b < 130;
+            bool fill = g > 160 && g > r + 40 && g > b + 60;
+            if (navy || fill)
+            {
+                track++;
+            }
+        }
+
         Assert.True(colours.Count > 50, $"only {colours.Count} colours: the frame looks blank");
-        Assert.True(titleYellow > 100, $"title not found ({titleYellow} title pixels)");
-        Assert.True(barGreen > 100, $"loading bar not found ({barGreen} bar pixels)");
+        Assert.True(titleYellow > 400, $"title not found ({titleYellow} title pixels)");
+        Assert.True(track > 340, $"loading bar not found ({track} of 360 track pixels)");
+        var (fr, fg, fb, _) = image[90, 835];
+        Assert.True(fg > 160 && fr < 170, $"the bar's fill does not start at its left end: {fr},{fg},{fb}");
         var (tr, tg, tb, _) = image[image.Width / 2, 5];
-        Assert.True(tb > tg && tr < 80, $"top of the screen is not the boot background: {tr},{tg},{tb}");
+        Assert.True(tb > tg && tb > tr && tr < 80, $"top of the screen is not the boot background: {tr},{tg},{tb}");
     }
 }

@@ -39,7 +39,7 @@ public static class GalleryApp
     public static int Run(string view, HostOptions options)
     {
         var engine = new GameEngine(platform: new RaylibPlatformServices());
-        using RaylibFont font = LoadFont("DejaVuSans-Bold.ttf");
+        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
         Font.Default = font.EngineFont;
         if (view == kBenchDraw)
         {
@@ -52,17 +52,6 @@ public static class GalleryApp
         using var host = new RaylibHost(engine, options) { Renderer = renderer };
         host.Run();
         return 0;
-    }
-
-    /// <summary>Loads a shipped font from the embedded assets.</summary>
-    public static RaylibFont LoadFont(string fileName)
-    {
-        string resource = "Assets/Fonts/" + fileName;
-        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource)
-            ?? throw new InvalidOperationException($"The font '{resource}' is not embedded.");
-        using var memory = new MemoryStream();
-        stream.CopyTo(memory);
-        return new RaylibFont(Path.GetFileNameWithoutExtension(fileName), memory.ToArray());
     }
 
     private static string[] Remove(string[] args, int index, int count)

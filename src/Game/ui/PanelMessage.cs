@@ -1,5 +1,7 @@
 using System;
+using System.Numerics;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Engine.UI;
 
 namespace Zorbalix.Game;
 
@@ -22,6 +24,10 @@ public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
     public GameObject? ErrorIcon;
     public GameObject? Button1;
     public GameObject? Button2;
+
+    /// <summary>The box's panel and its title's place (kept for the layout; no behaviour reads them).</summary>
+    public GameObject? Content;
+    public GameObject? ContentTitlePosition;
 
     private int buttonQuantity = 1;
     private Action? actionButton1;
@@ -71,6 +77,12 @@ public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
         {
             TextCenter.SetActive(true);
             BodyCenterInsets = (20f, 20f, -5f, hasTitle ? -110f : -20f);
+            if (MessageBodyCenter.Transform is RectTransform area)
+            {
+                area.OffsetMin = new Vector2(BodyCenterInsets.Left, BodyCenterInsets.Bottom);
+                area.OffsetMax = new Vector2(BodyCenterInsets.Right, BodyCenterInsets.Top);
+            }
+
             MessageBodyCenter.SetActive(true);
         }
 
@@ -81,6 +93,12 @@ public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
             Button2.SetActive(true);
             Button2Text = Localization.TryGetTranslation("ButtonClose", out string? close) ? close! : kCancelFallback;
         }
+
+        SetText(Title, TitleText);
+        SetText(messageType == DialogMessageType.Error ? TextRight : TextCenter, BodyText);
+        SetText(Button1, Button1Text);
+        SetText(Button2, Button2Text);
+        MessageBoxLayout.PlaceButtons(this, buttonQuantity);
     }
 
     /// <summary>One button; <paramref name="onAnyButtonAction"/> runs when the box closes.</summary>
@@ -138,20 +156,14 @@ public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
         }
     }
 
-    // A scene without its own layout gets the box's parts as plain children.
-    private void BuildDefaultContent()
-    {
-        PanelContainer = Child(GameObject, "PanelContainer");
-        Title = Child(PanelContainer, "Title");
-        MessageBodyCenter = Child(PanelContainer, "MessageBodyCenter");
-        TextCenter = Child(MessageBodyCenter, "TextCenter");
-        MessageBodyRight = Child(PanelContainer, "MessageBodyRight");
-        TextRight = Child(MessageBodyRight, "TextRight");
-        ErrorIcon = Child(PanelContainer, "ErrorIcon");
-        Button1 = Child(PanelContainer, "Button1");
-        Button2 = Child(PanelContainer, "Button2");
-        PanelContainer.SetActive(false);
-    }
+    // A scene without its own layout gets the standard box.
+    private void BuildDefaultContent() => MessageBoxLayout.Build(this);
 
-    private static GameObject Child(GameObject parent, string name) => new(name, new Transform(), parent.Transform);
+    private static void SetText(GameObject? part, string text)
+    {
+        if (part?.GetComponentInChildren<Label>(true) is { } label)
+        {
+            label.Text = text;
+        }
+    }
 }

@@ -1,5 +1,9 @@
 using System;
+using System.Collections;
 using System.Globalization;
+using Zorbalix.Engine.Runtime;
+using Zorbalix.Engine.Timing;
+using Zorbalix.Engine.UI;
 
 namespace Zorbalix.Game;
 
@@ -9,6 +13,10 @@ public sealed class PanelSplashScreen : PanelTransitions
     /// <summary>Seconds the panel takes to fade out (a scene setting).</summary>
     public float FadeTime = 0.3f;
 
+    private Slider? progressBar;
+    private Label? progressLabel;
+    private CanvasGroup? fadeGroup;
+
     public override DialogType Type => DialogType.DialogNone;
 
     /// <summary>The slider's value, 0 to 1.</summary>
@@ -17,12 +25,66 @@ public sealed class PanelSplashScreen : PanelTransitions
     /// <summary>The label: the value as a whole percentage ("0%").</summary>
     public string ProgressLabel { get; private set; } = FormatPercent(0f);
 
+    /// <summary>True while the panel fades out after <see cref="Hide(bool, float)"/>.</summary>
+    public bool IsFading { get; private set; }
+
+    /// <summary>Connects the drawn widgets: the bar, its percentage label and the group that fades the panel.</summary>
+    public void Bind(Slider? bar, Label? label, CanvasGroup? group)
+    {
+        progressBar = bar;
+        progressLabel = label;
+        fadeGroup = group;
+        if (progressBar is not null)
+        {
+            progressBar.MinValue = 0f;
+            progressBar.MaxValue = 1f;
+            progressBar.Interactable = false;
+        }
+
+        SetProgress(ProgressValue);
+    }
+
     public void SetProgress(float value)
     {
         ProgressValue = Math.Clamp(value, 0f, 1f);
         ProgressLabel = FormatPercent(ProgressValue);
+        progressBar?.SetValueWithoutNotify(ProgressValue);
+        if (progressLabel is not null)
+        {
+            progressLabel.Text = ProgressLabel;
+        }
+    }
+
+    /// <summary>Fades the panel out over <see cref="FadeTime"/> when it has a fade group, then hides it.</summary>
+    public override void Hide(bool obligue, float delay)
+    {
+        if (fadeGroup is null || FadeTime <= 0f || !GameObject.ActiveInHierarchy)
+        {
+            base.Hide(obligue, delay);
+            return;
+        }
+
+        fadeGroup.BlocksRaycasts = false;
+        IsFading = true;
+        StartRoutine(FadeOut());
     }
 
     /// <summary>The number format "0%": 8% for 0.08, 51% for 0.505.</summary>
     public static string FormatPercent(float value) => value.ToString("0%", CultureInfo.InvariantCulture);
+
+    // Real time, so a paused game clock cannot hold the splash over the game.
+    private IEnumerator FadeOut()
+    {
+        float start = fadeGroup!.Alpha;
+        float t = 0f;
+        while (t < FadeTime)
+        {
+            t += EngineTime.UnscaledDeltaTime;
+            fadeGroup.Alpha = start * (1f - Math.Min(1f, t / FadeTime));
+            yield return null;
+        }
+
+        IsFading = false;
+        GameObject.SetActive(false);
+    }
 }

@@ -18,6 +18,11 @@ public sealed partial class SplashDirector
         ShowProgress(0.04f);
         GameManager.Instance?.UpdateRatio();
         CanvasMatch = GameManager.Instance?.IsNormalRatio ?? true ? 1f : 0f;
+        if (CanvasScaler is not null)
+        {
+            CanvasScaler.MatchWidthOrHeight = CanvasMatch;
+        }
+
         BootServices.Current.SetStatsLastPostDateTime(TimeManager.CurrentTime);
         ShowProgress(0.06f);
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using Zorbalix.Engine.Net;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Engine.UI;
 
 namespace Zorbalix.Game;
 
@@ -17,6 +18,8 @@ public sealed partial class SplashDirector : Component
     private static Routine? downloadRoutine;
     private static Routine? loadingRoutine;
 
+    /// <summary>The boot canvas's scaler; its width-or-height match follows the screen's ratio.</summary>
+    public CanvasScaler? CanvasScaler;
     public PanelSplashScreen? PanelSplash;
     public GameObject? EventSystem;
 
