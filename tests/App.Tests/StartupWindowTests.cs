@@ -64,9 +64,9 @@ public class StartupWindowTests
         string shot = Path.Combine(dir, "message.png");
 
         // The first start installs the built-in configuration; the second finds it cached and warns (WS01) but goes on.
-        (int code, string output) = Start(dir, "data", 200, Path.Combine(dir, "first.png"));
+        (int code, string output) = Start(dir, "data", 260, Path.Combine(dir, "first.png"));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        (code, output) = Start(dir, "data", 230, shot);
+        (code, output) = Start(dir, "data", 300, shot);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Startup: game scene running", output);
         Assert.DoesNotContain("Exception", output);
