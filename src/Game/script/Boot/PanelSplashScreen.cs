@@ -13,6 +13,8 @@ public sealed class PanelSplashScreen : PanelTransitions
     /// <summary>Seconds the panel takes to fade out (a scene setting).</summary>
     public float FadeTime = 0.3f;
 
+    private static readonly string?[] percentLabels = new string?[101];
+
     private Slider? progressBar;
     private Label? progressLabel;
     private CanvasGroup? fadeGroup;
@@ -47,7 +49,7 @@ public sealed class PanelSplashScreen : PanelTransitions
     public void SetProgress(float value)
     {
         ProgressValue = Math.Clamp(value, 0f, 1f);
-        ProgressLabel = FormatPercent(ProgressValue);
+        ProgressLabel = PercentLabel(ProgressValue);
         progressBar?.SetValueWithoutNotify(ProgressValue);
         if (progressLabel is not null)
         {
@@ -71,6 +73,36 @@ public sealed class PanelSplashScreen : PanelTransitions
 
     /// <summary>The number format "0%": 8% for 0.08, 51% for 0.505.</summary>
     public static string FormatPercent(float value) => value.ToString("0%", CultureInfo.InvariantCulture);
+
+    // The bar moves every frame while it fills: the text is formatted on the stack and the shared string for that
+    // whole percentage is reused, so the frame allocates nothing and the text stays exactly the format's.
+    private static string PercentLabel(float clamped)
+    {
+        Span<char> buffer = stackalloc char[8];
+        if (!clamped.TryFormat(buffer, out int written, "0%", CultureInfo.InvariantCulture) || written < 2 || buffer[written - 1] != '%')
+        {
+            return FormatPercent(clamped);
+        }
+
+        int percent = 0;
+        for (int i = 0; i < written - 1; i++)
+        {
+            char c = buffer[i];
+            if (c < '0' || c > '9')
+            {
+                return FormatPercent(clamped);
+            }
+
+            percent = percent * 10 + (c - '0');
+        }
+
+        if (percent >= percentLabels.Length)
+        {
+            return FormatPercent(clamped);
+        }
+
+        return percentLabels[percent] ??= new string(buffer[..written]);
+    }
 
     // Real time, so a paused game clock cannot hold the splash over the game.
     private IEnumerator FadeOut()

@@ -1,0 +1,75 @@
+using System;
+using Zorbalix.Game;
+
+namespace Zorbalix.App.Tests.Frame;
+
+/// <summary>The integrated game frame (step plus draw list) allocates nothing once warmed up.</summary>
+public sealed class GameFrameAllocationTests
+{
+    private const int kWarmUpFrames = 120;
+    private const int kMeasuredFrames = 200;
+
+    [Fact]
+    public void Frame_GameSceneSteadyState_AllocatesNothing()
+    {
+        using HeadlessGame game = HeadlessGame.Create();
+        game.RunToGameScene();
+        AssertFramesAllocateNothing(game, "the game scene");
+    }
+
+    [Fact]
+    public void Frame_GameSceneWithMessageBox_AllocatesNothing()
+    {
+        using HeadlessGame game = HeadlessGame.Create();
+        game.RunToGameScene();
+        PanelMessage.Instance!.Show(DialogMessageType.Normal, "Title", "A message body.");
+        AssertFramesAllocateNothing(game, "the message box");
+        Assert.True(PanelMessage.Instance.IsVisible());
+    }
+
+    [Fact]
+    public void Frame_SplashBarAnimating_OnlyTheEndOfARequestAllocates()
+    {
+        using HeadlessGame game = HeadlessGame.Create();
+        game.RunUntil(() => SplashDirector.Progress > 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            game.Frame();
+        }
+
+        // Offline, the version request fails and is retried each second; its ending (logged) is not a bar frame.
+        int allocatingFrames = 0;
+        float barBefore = game.Splash.ProgressValue;
+        for (int i = 0; i < kMeasuredFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() != before)
+            {
+                allocatingFrames++;
+            }
+        }
+
+        Assert.False(GameBootstrap.IsGameSceneRunning);
+        Assert.True(game.Splash.ProgressValue > barBefore, "The bar did not move while measured.");
+        Assert.True(allocatingFrames <= 6, $"{allocatingFrames} of {kMeasuredFrames} splash frames allocated.");
+    }
+
+    private static void AssertFramesAllocateNothing(HeadlessGame game, string what)
+    {
+        for (int i = 0; i < kWarmUpFrames; i++)
+        {
+            game.Frame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < kMeasuredFrames; i++)
+        {
+            game.Frame();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(game.DrawList.Count > 0, "Nothing was drawn.");
+        Assert.True(allocated == 0, $"{kMeasuredFrames} frames of {what} allocated {allocated} bytes ({allocated / kMeasuredFrames} per frame).");
+    }
+}
