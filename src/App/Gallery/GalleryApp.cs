@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Reflection;
 using Zorbalix.Engine.Graphics;
+using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.RaylibHost.Rendering;
 using Zorbalix.Engine.Runtime;
@@ -9,10 +10,14 @@ using Zorbalix.Engine.Text;
 
 namespace Zorbalix.App.Gallery;
 
-/// <summary>Runs the developer views: "--scene gallery" (every widget) and "--bench-draw" (sprite drawing speed).</summary>
+/// <summary>
+/// Runs the developer views: "--scene gallery" (every widget), "--scene motion" (tweens and easing curves on the
+/// game's art) and "--bench-draw" (sprite drawing speed).
+/// </summary>
 public static class GalleryApp
 {
     public const string kGallery = "gallery";
+    public const string kMotion = MotionScene.kName;
     public const string kBenchDraw = "bench-draw";
 
     /// <summary>Removes "--scene gallery" or "--bench-draw" from the arguments and names the view, or null.</summary>
@@ -26,10 +31,11 @@ public static class GalleryApp
                 return kBenchDraw;
             }
 
-            if (args[i] == "--scene" && i + 1 < args.Length && args[i + 1] == kGallery)
+            if (args[i] == "--scene" && i + 1 < args.Length && (args[i + 1] == kGallery || args[i + 1] == kMotion))
             {
+                string view = args[i + 1];
                 args = Remove(args, i, 2);
-                return kGallery;
+                return view;
             }
         }
 
@@ -46,8 +52,19 @@ public static class GalleryApp
             return DrawBenchmark.Run(engine, options);
         }
 
-        engine.Scenes.Register(GalleryScene.kName, GalleryScene.Build);
-        engine.Scenes.Load(GalleryScene.kName);
+        if (view == kMotion)
+        {
+            Tweens.Install(engine);
+            Art.GameArt.RegisterResources(engine.Resources, Art.GameArt.Build());
+            engine.Scenes.Register(MotionScene.kName, MotionScene.Build);
+            engine.Scenes.Load(MotionScene.kName);
+        }
+        else
+        {
+            engine.Scenes.Register(GalleryScene.kName, GalleryScene.Build);
+            engine.Scenes.Load(GalleryScene.kName);
+        }
+
         using var renderer = new DrawListRenderer(GraphicsWorld.Of(engine), font);
         using var host = new RaylibHost(engine, options) { Renderer = renderer };
         host.Run();
