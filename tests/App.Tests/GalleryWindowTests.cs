@@ -21,6 +21,8 @@ public class GalleryWindowTests
         { "focus overlay darkens outside the hole", 40, 840, 60, 54, 27 },
         { "front world sprite over the back one", 230, 890, 255, 217, 51 },
         { "back world sprite", 180, 900, 242, 64, 51 },
+        { "drawn coin of the art sample", 459, 560, 255, 211, 73 },
+        { "drawn gem of the art sample", 500, 560, 199, 95, 205 },
     };
 
     [SkippableTheory]

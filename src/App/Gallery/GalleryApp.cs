@@ -52,10 +52,10 @@ public static class GalleryApp
             return DrawBenchmark.Run(engine, options);
         }
 
+        Tweens.Install(engine);
+        Art.GameArt.RegisterResources(engine.Resources, Art.GameArt.Build());
         if (view == kMotion)
         {
-            Tweens.Install(engine);
-            Art.GameArt.RegisterResources(engine.Resources, Art.GameArt.Build());
             engine.Scenes.Register(MotionScene.kName, MotionScene.Build);
             engine.Scenes.Load(MotionScene.kName);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Resources;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.Text;
 using Zorbalix.Engine.UI;
@@ -90,6 +91,7 @@ public static class GalleryScene
         LabelOn(Fill("Text", faded), "Canvas group at 50 %", 44f, TextAlignment.Center, new Color(0.1f, 0.1f, 0.2f));
 
         MakeInputField(root, panel);
+        MakeArtSample(root);
 
         Label typed = LabelOn(Node("Typed", root, 40f, 1240f, 1000f, 70f), "Typed out text is cut here", 44f, TextAlignment.Left, new Color(0.8f, 0.9f, 1f));
         typed.MaxVisibleCharacters = 14;
@@ -213,6 +215,23 @@ public static class GalleryScene
         field.TextComponent = text;
         field.Placeholder = placeholder;
         field.CharacterLimit = 24;
+    }
+
+    /// <summary>A few of the game's drawn sprites, when the art is registered (the app does; tests of the toolkit do not).</summary>
+    private static void MakeArtSample(Transform root)
+    {
+        ResourceStore resources = GameEngine.Current.Resources;
+        SpriteAtlas? portraits = resources.Load<SpriteAtlas>("Atlases/DroidPortraits");
+        SpriteAtlas? ui = resources.Load<SpriteAtlas>("Atlases/UI");
+        if (portraits is null || ui is null)
+        {
+            return;
+        }
+
+        ImageOn(Node("Art Droid", root, 700f, 1070f, 170f, 170f), portraits.GetSprite("R_24")!, Color.White);
+        ImageOn(Node("Art Coin", root, 880f, 1080f, 80f, 80f), ui.GetSprite("IconCoin")!, Color.White);
+        ImageOn(Node("Art Gem", root, 960f, 1080f, 80f, 80f), ui.GetSprite("IconGem")!, Color.White);
+        ImageOn(Node("Art Orb", root, 920f, 1160f, 80f, 80f), ui.GetSprite("IconOrb")!, Color.White);
     }
 
     private static void MakeFocusDemo(Transform root, Sprite panel, Sprite tile, bool hint, float x, Color color)
