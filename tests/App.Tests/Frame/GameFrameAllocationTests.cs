@@ -37,9 +37,21 @@ public sealed class GameFrameAllocationTests
             game.Frame();
         }
 
-        // Offline, the version request fails and is retried each second; its ending (logged) is not a bar frame.
-        int allocatingFrames = 0;
+        // Each whole percentage makes its shared label once per process; make them all first.
         float barBefore = game.Splash.ProgressValue;
+        for (int p = 0; p <= 100; p++)
+        {
+            game.Splash.SetProgress(p / 100f);
+        }
+
+        game.Splash.SetProgress(barBefore);
+
+        // Offline, the version request fails and is retried each second. Its start, its completion and its logged
+        // end are not bar frames: up to three for each attempt that overlaps the window. How many overlap depends on
+        // how fast the refused connection returns in real time.
+        int allocatingFrames = 0;
+        EndPoint request = game.Director.Downloader!.VersionEndPoint;
+        int attemptsBefore = request.Attempts;
         for (int i = 0; i < kMeasuredFrames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -52,7 +64,8 @@ public sealed class GameFrameAllocationTests
 
         Assert.False(GameBootstrap.IsGameSceneRunning);
         Assert.True(game.Splash.ProgressValue > barBefore, "The bar did not move while measured.");
-        Assert.True(allocatingFrames <= 6, $"{allocatingFrames} of {kMeasuredFrames} splash frames allocated.");
+        int requestFrames = 3 * (request.Attempts - attemptsBefore + 1);
+        Assert.True(allocatingFrames <= requestFrames, $"{allocatingFrames} of {kMeasuredFrames} splash frames allocated; the requests account for {requestFrames}.");
     }
 
     private static void AssertFramesAllocateNothing(HeadlessGame game, string what)

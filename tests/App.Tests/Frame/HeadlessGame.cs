@@ -46,10 +46,13 @@ public sealed class HeadlessGame : IDisposable
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The boot scene's director (while the boot scene is loaded).</summary>
+    public SplashDirector Director =>
+        Host.Engine.Scenes.GetSceneByName(GameBootstrap.kBootScene)?.Find("SplashDirector")?.GetComponent<SplashDirector>()
+        ?? throw new InvalidOperationException("The boot scene's director is not there.");
+
     /// <summary>The boot scene's splash panel (while the boot scene is loaded).</summary>
-    public PanelSplashScreen Splash =>
-        Host.Engine.Scenes.GetSceneByName(GameBootstrap.kBootScene)?.Find("SplashDirector")?.GetComponent<SplashDirector>()?.PanelSplash
-        ?? throw new InvalidOperationException("The boot scene's splash panel is not there.");
+    public PanelSplashScreen Splash => Director.PanelSplash ?? throw new InvalidOperationException("The boot scene's splash panel is not there.");
 
     /// <summary>A fresh game with the process-wide game state reset; the boot scene is loaded but not stepped.</summary>
     public static HeadlessGame Create()
