@@ -278,6 +278,7 @@ public sealed class BootSequenceTests : BootTestBase
 
         SplashDirector.ShowProgress(0.08f);
         SplashDirector.ShowProgress(0.04f);
+        SplashDirector.ShowProgress(float.NaN);
         Assert.True(SplashDirector.Progress >= 0.08f);
     }
 

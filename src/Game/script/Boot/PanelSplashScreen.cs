@@ -48,7 +48,8 @@ public sealed class PanelSplashScreen : PanelTransitions
 
     public void SetProgress(float value)
     {
-        ProgressValue = Math.Clamp(value, 0f, 1f);
+        // NaN and negative zero would show "NaN" or "-0%" and keep the bar from ever filling.
+        ProgressValue = value > 0f ? Math.Min(value, 1f) : 0f;
         ProgressLabel = PercentLabel(ProgressValue);
         progressBar?.SetValueWithoutNotify(ProgressValue);
         if (progressLabel is not null)
@@ -60,6 +61,11 @@ public sealed class PanelSplashScreen : PanelTransitions
     /// <summary>Fades the panel out over <see cref="FadeTime"/> when it has a fade group, then hides it.</summary>
     public override void Hide(bool obligue, float delay)
     {
+        if (IsFading)
+        {
+            return;
+        }
+
         if (fadeGroup is null || FadeTime <= 0f || !GameObject.ActiveInHierarchy)
         {
             base.Hide(obligue, delay);
@@ -103,6 +109,9 @@ public sealed class PanelSplashScreen : PanelTransitions
 
         return percentLabels[percent] ??= new string(buffer[..written]);
     }
+
+    // Deactivation stops the fade's routine.
+    protected override void OnDisable() => IsFading = false;
 
     // Real time, so a paused game clock cannot hold the splash over the game.
     private IEnumerator FadeOut()

@@ -42,7 +42,8 @@ public sealed partial class SplashDirector : Component
     /// <summary>The download of this boot.</summary>
     public ConfigDownloader? Downloader => downloader;
 
-    public static void ShowProgress(float progress) => Progress = Math.Max(Progress, progress);
+    // Math.Max would let a NaN through and stall the bar for the rest of the boot.
+    public static void ShowProgress(float progress) => Progress = progress > Progress ? progress : Progress;
 
     /// <summary>Stops the download and the loading routine when they run.</summary>
     public static void StopBootRoutines()
