@@ -24,7 +24,6 @@ public static class AppAssets
         return reader.ReadToEnd();
     }
 
-    /// <summary>Makes "ConfigVersion" and "ConfigData" loadable by path.</summary>
     /// <summary>Loads a shipped font from the embedded assets.</summary>
     public static RaylibFont LoadFont(string fileName)
     {
@@ -36,6 +35,7 @@ public static class AppAssets
         return new RaylibFont(Path.GetFileNameWithoutExtension(fileName), memory.ToArray());
     }
 
+    /// <summary>Makes "ConfigVersion" and "ConfigData" loadable by path.</summary>
     public static void Register(GameEngine engine)
     {
         foreach (string name in new[] { "ConfigVersion", "ConfigData" })

@@ -20,7 +20,7 @@ public static class GalleryApp
     public const string kMotion = MotionScene.kName;
     public const string kBenchDraw = "bench-draw";
 
-    /// <summary>Removes "--scene gallery" or "--bench-draw" from the arguments and names the view, or null.</summary>
+    /// <summary>Removes "--scene gallery", "--scene motion" or "--bench-draw" from the arguments and names the view, or null.</summary>
     public static string? TakeView(ref string[] args)
     {
         for (int i = 0; i < args.Length; i++)

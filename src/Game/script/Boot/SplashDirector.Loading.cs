@@ -76,7 +76,7 @@ public sealed partial class SplashDirector
             waited += Engine.Timing.EngineTime.UnscaledDeltaTime;
             if (waited > HandOverWatchdogSeconds)
             {
-                Utils.LogError("The game scene did not start within " + HandOverWatchdogSeconds + " s", "Boot hand-over watchdog");
+                Utils.LogError("The game scene did not start within " + HandOverWatchdogSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s", "Boot hand-over watchdog");
                 OnError(true, kStartErrorTitle, kStartErrorBody, null, null);
                 yield break;
             }
@@ -103,7 +103,8 @@ public sealed partial class SplashDirector
     /// <summary>Unloads the boot scene once the splash has faded.</summary>
     public void DestroyScene() => GameObject.Engine.Scenes.UnloadAsync(GameObject.Scene);
 
-    // Steps 3 to 9 of the loading routine; any failure is a translated message with the details in the error slot.
+    // Compile (falling back to the cached configurations), the update check, then the hand-over; any failure is a
+    // translated message with the details in the error slot.
     private void CompileAndHandOver()
     {
         try
