@@ -124,24 +124,37 @@ public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
     /// <summary>A button press: runs the waiting actions, then hides the box.</summary>
     public void Hide(int buttonId)
     {
-        CallWaitingActions(buttonId);
-        PanelContainer!.SetActive(false);
+        // A throwing action must not leave the box open with its actions already spent.
+        try
+        {
+            CallWaitingActions(buttonId);
+        }
+        finally
+        {
+            PanelContainer!.SetActive(false);
+        }
     }
 
     public void CallWaitingActions(int buttonId)
     {
         Action? first = actionButton1, second = actionButton2, close = actionOnClose;
         actionButton1 = actionButton2 = actionOnClose = null;
-        if (buttonId == 1)
+        try
         {
-            first?.Invoke();
+            if (buttonId == 1)
+            {
+                first?.Invoke();
+            }
+            else if (buttonId == 2)
+            {
+                second?.Invoke();
+            }
         }
-        else if (buttonId == 2)
+        finally
         {
-            second?.Invoke();
+            // Callers wait on the close action (the boot, the quit question); a failed button action still ends the box.
+            close?.Invoke();
         }
-
-        close?.Invoke();
     }
 
     /// <summary>True while the box's root object is active.</summary>

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Zorbalix.Engine.Runtime;
@@ -51,6 +52,19 @@ public class ScreenLayoutTests : GameTestBase
         Click(540f + (buttonId == 1 ? -1f : 1f) * MessageBoxLayout.kButtonSpread, kButtonY);
 
         Assert.Equal(expected, string.Join(",", ran));
+        Assert.False(box.IsVisible());
+    }
+
+    [Fact]
+    public void TwoButtonBox_ButtonActionThrows_CloseStillRunsAndBoxHides()
+    {
+        PanelMessage box = NewBox();
+        var ran = new List<string>();
+        box.Show(DialogMessageType.Normal, "Quit", "Leave the game?", () => throw new InvalidOperationException("quit failed"), null, () => ran.Add("close"));
+
+        Assert.Throws<InvalidOperationException>(() => box.Hide(1));
+
+        Assert.Equal("close", string.Join(",", ran));
         Assert.False(box.IsVisible());
     }
 
