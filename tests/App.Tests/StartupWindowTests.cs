@@ -64,9 +64,12 @@ public class StartupWindowTests
         string shot = Path.Combine(dir, "message.png");
 
         // The first start installs the built-in configuration; the second finds it cached and warns (WS01) but goes on.
-        (int code, string output) = Start(dir, "data", 260, Path.Combine(dir, "first.png"));
+        // Each start spends about 180 frames on the refused requests and the bar; the box stays until it is pressed,
+        // so the second run can end well after the hand-over.
+        (int code, string output) = Start(dir, "data", 300, Path.Combine(dir, "first.png"));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        (code, output) = Start(dir, "data", 300, shot);
+        Assert.Contains("Startup: game scene running", output);
+        (code, output) = Start(dir, "data", 420, shot);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Startup: game scene running", output);
         Assert.DoesNotContain("Exception", output);
