@@ -4,6 +4,7 @@ using System.IO;
 using System.Text.Json.Nodes;
 using System.Threading.Tasks;
 using Zorbalix.Engine.Net;
+using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Resources;
 using Zorbalix.Engine.Runtime;
 
@@ -76,6 +77,18 @@ public sealed class BootSequenceTests : BootTestBase
     private void StepUntilStarted() => StepUntilRealtime(() => GameManager.ApplicationLoadCount == 1 && Host.Engine.Scenes.GetSceneByName(SplashDirector.kBootScene) is null, 30);
 
     private void PressButton(int id) => PanelMessage.Instance!.Hide(id);
+
+    [Fact]
+    public void DownloadThrows_StartErrorShown_InsteadOfWaitingForever()
+    {
+        PreferenceStores.Use(new ThrowingConfigStore(Store), new MemoryPreferenceStore());
+        Boot();
+        StepUntilRealtime(() => shown.Count == 1, 30);
+
+        Assert.Equal((SplashDirector.kStartErrorTitle, true), (shown[0].Title, shown[0].StopApplication));
+        Assert.True(PanelMessage.Instance!.IsVisible());
+        Assert.Equal(0, GameManager.ApplicationLoadCount);
+    }
 
     [Fact]
     public void FirstStartOffline_DefaultTaken_BarReaches100_GameSceneTakesOver()
@@ -357,5 +370,37 @@ public sealed class BootSequenceTests : BootTestBase
         public void ClearLoadedOffers()
         {
         }
+    }
+
+    // Reading the configuration cache's date fails, as a broken store would.
+    private sealed class ThrowingConfigStore : IPreferenceStore
+    {
+        private readonly IPreferenceStore inner;
+
+        public ThrowingConfigStore(IPreferenceStore inner) => this.inner = inner;
+
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+
+        public long GetLong(string key, long defaultValue = 0) => inner.GetLong(key, defaultValue);
+
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+
+        public bool GetBool(string key, bool defaultValue = false) => inner.GetBool(key, defaultValue);
+
+        public void SetString(string key, string value) => inner.SetString(key, value);
+
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+
+        public void SetLong(string key, long value) => inner.SetLong(key, value);
+
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+
+        public void SetBool(string key, bool value) => inner.SetBool(key, value);
+
+        public bool HasKey(string key) => key == ConfigCache.kConfigDateTime ? throw new IOException("store unreadable") : inner.HasKey(key);
+
+        public void DeleteKey(string key) => inner.DeleteKey(key);
     }
 }

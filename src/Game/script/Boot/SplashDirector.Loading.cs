@@ -34,6 +34,14 @@ public sealed partial class SplashDirector
                 yield break;
             }
 
+            if (downloadRoutine is { IsRunning: false })
+            {
+                // The download failed with an exception (logged by the routine): no message of its own would come.
+                Utils.LogError("The configuration download stopped before it finished", "Config download failed");
+                OnError(true, kStartErrorTitle, kStartErrorBody, null, null);
+                yield break;
+            }
+
             yield return null;
         }
 
