@@ -80,8 +80,16 @@ public static class Program
         Font.Default = font.EngineFont;
         using DrawListRenderer renderer = boot.CreateRenderer(font);
         using var host = new RaylibHost(engine, options) { Renderer = renderer };
-        host.Run();
-        Zorbalix.Engine.Persistence.PreferenceStores.Close();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            // Every set is already committed; closing checkpoints the journal.
+            Zorbalix.Engine.Persistence.PreferenceStores.Close();
+        }
+
         return 0;
     }
 }
