@@ -67,7 +67,8 @@ public abstract class Component
 
     internal bool HasStarted => started;
 
-    internal bool UpdateRegistered { get; set; }
+    /// <summary>Position in the engine's frame-call list, or -1 when not registered.</summary>
+    internal int UpdateSlot { get; set; } = -1;
 
     internal List<Routine>? Routines { get; set; }
 
@@ -211,7 +212,7 @@ public abstract class Component
         copy.IsActiveAndEnabled = false;
         copy.IsDestroyed = false;
         copy.IsDestroying = false;
-        copy.UpdateRegistered = false;
+        copy.UpdateSlot = -1;
         copy.Routines = null;
         copy.Destroyed = null;
         return copy;

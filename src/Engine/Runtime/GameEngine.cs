@@ -183,30 +183,28 @@ public sealed class GameEngine
 
     internal void RegisterUpdate(Component component)
     {
-        if (component.UpdateRegistered)
+        if (component.UpdateSlot >= 0)
         {
             return;
         }
 
-        component.UpdateRegistered = true;
+        component.UpdateSlot = updatables.Count;
         updatables.Add(component);
     }
 
     internal void UnregisterUpdate(Component component)
     {
-        if (!component.UpdateRegistered)
+        int slot = component.UpdateSlot;
+        if (slot < 0)
         {
             return;
         }
 
-        component.UpdateRegistered = false;
-        int index = updatables.IndexOf(component);
-        if (index >= 0)
-        {
-            // Leave a hole so a running pass keeps its positions; compacted after the pass.
-            updatables[index] = null;
-            updatableHoles++;
-        }
+        // Leave a hole so a running pass keeps its positions; the slot makes this O(1) when a scene of
+        // thousands of components goes away. Compacted after the pass.
+        component.UpdateSlot = -1;
+        updatables[slot] = null;
+        updatableHoles++;
     }
 
     internal void Schedule(Component? owner, Action action, float delaySeconds, bool realtime)
@@ -248,7 +246,18 @@ public sealed class GameEngine
 
         if (updatableHoles > 0)
         {
-            updatables.RemoveAll(static c => c is null);
+            int write = 0;
+            for (int read = 0; read < updatables.Count; read++)
+            {
+                Component? c = updatables[read];
+                if (c is not null)
+                {
+                    c.UpdateSlot = write;
+                    updatables[write++] = c;
+                }
+            }
+
+            updatables.RemoveRange(write, updatables.Count - write);
             updatableHoles = 0;
         }
     }
