@@ -3,7 +3,6 @@ using System.IO;
 using System.Numerics;
 using Raylib_cs;
 using Zorbalix.Engine.Input;
-using Zorbalix.Engine.Platform;
 using Zorbalix.Engine.Runtime;
 using RlColor = Raylib_cs.Color;
 

@@ -6,7 +6,7 @@ using Compiler;
 namespace Zorbalix.Benchmarks.Script;
 
 /// <summary>The machine alone: RunCondition on a hand-assembled condition with three game-variable reads
-/// (Level >= 3 && TotalMerges > 10 && Gems < 50), beside the same test as a C# lambda.</summary>
+/// (Level &gt;= 3 &amp;&amp; TotalMerges &gt; 10 &amp;&amp; Gems &lt; 50), beside the same test as a C# lambda.</summary>
 [MemoryDiagnoser]
 public class ConditionBenchmarks
 {

@@ -1,4 +1,3 @@
-using System;
 using System.Collections.Generic;
 using System.Globalization;
 using SkiaSharp;
@@ -152,7 +151,7 @@ public static class DroidArt
         Antennas(c, d);
         if (d.Horns)
         {
-            Horns(c, d);
+            Horns(c);
         }
 
         using SKPath head = HeadPath(d.HeadShape);
@@ -401,7 +400,7 @@ public static class DroidArt
         }
     }
 
-    private static void Horns(SKCanvas c, DroidDesign d)
+    private static void Horns(SKCanvas c)
     {
         foreach (float side in new[] { -1f, 1f })
         {

@@ -1,6 +1,4 @@
 using System;
-using System.IO;
-using System.Reflection;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.RaylibHost;

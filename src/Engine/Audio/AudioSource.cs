@@ -111,8 +111,11 @@ public sealed class AudioSource
         {
             int n = 0;
             for (int i = 0; i < oneShots.Length; i++)
+            {
                 if (oneShots[i].Active)
                     n++;
+            }
+
             return n;
         }
     }

@@ -46,7 +46,9 @@ public readonly struct Envelope
             return 0f;
         float level;
         if (t < Attack)
+        {
             level = t / Attack;
+        }
         else if (t < Attack + Decay)
         {
             // A cubic fall sounds like a natural decay and still reaches the sustain exactly.
@@ -54,7 +56,10 @@ public readonly struct Envelope
             level = Sustain + (1f - Sustain) * rest * rest * rest;
         }
         else
+        {
             level = Sustain;
+        }
+
         float releaseStart = duration - Release;
         if (t > releaseStart && Release > 0f)
             level *= (duration - t) / Release;

@@ -9,8 +9,11 @@ public class SynthBufferTests
     {
         int n = 0;
         for (int i = 1; i < s.Length; i++)
+        {
             if (s[i - 1] < 0f && s[i] >= 0f)
                 n++;
+        }
+
         return n;
     }
 

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text.Json.Nodes;
 using System.Threading.Tasks;
-using Zorbalix.Engine.Net;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Resources;
 using Zorbalix.Engine.Runtime;

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using Zorbalix.Engine.Timing;
-using Zorbalix.Game;
 
 namespace Zorbalix.Game.Tests.Core;
 

@@ -1,7 +1,5 @@
-using System.Collections.Generic;
 using MorvashPool;
 using Zorbalix.Engine.Runtime;
-using Zorbalix.Game;
 
 namespace Zorbalix.Game.Tests.Core;
 

@@ -1,7 +1,6 @@
 using System;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.Timing;
-using Zorbalix.Game;
 
 namespace Zorbalix.Game.Tests.Core;
 

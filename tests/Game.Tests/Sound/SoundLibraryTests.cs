@@ -26,8 +26,11 @@ public class SoundLibraryTests
     private static AudioClip Clip(string name)
     {
         foreach (AudioClip c in SoundLibrary.GetClips(kRate))
+        {
             if (c.Name == name)
                 return c;
+        }
+
         throw new InvalidOperationException(name);
     }
 
@@ -44,8 +47,11 @@ public class SoundLibraryTests
     {
         int a = (int)(from * kRate), b = Math.Min(s.Length, (int)(to * kRate)), n = 0;
         for (int i = a + 1; i < b; i++)
+        {
             if (s[i - 1] < 0f && s[i] >= 0f)
                 n++;
+        }
+
         return n / ((b - a) / (float)kRate);
     }
 

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.UI;
-using Zorbalix.Game;
 
 namespace Zorbalix.Game.Tests.UI;
 

@@ -453,7 +453,9 @@ public sealed partial class Compiler
                     CheckConstantArgument(parameter, Exp[start].V);
                 if (parameter.Type != Par.StringCanRepeat && parameter.Type != Par.DoubleCanRepeat
                     && parameter.Type != Par.OutDouble && p < parameters.Length - 1)
+                {
                     p++;
+                }
             }
             while (Token == Token.Comma);
         }

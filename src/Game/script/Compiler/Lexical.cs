@@ -445,7 +445,9 @@ public class Lexical
             {
                 if (word.Length > section.Length && word.StartsWith(section, StringComparison.Ordinal)
                     && !(word[section.Length] >= 'a' && word[section.Length] <= 'z'))
+                {
                     return token;
+                }
             }
         }
 
