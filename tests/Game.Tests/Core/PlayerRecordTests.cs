@@ -478,7 +478,7 @@ public sealed class PlayerRecordTests : IDisposable
     public void LoadPlayerData_Boards_PreloadsModelsAndTheNextLevel()
     {
         var board = new FakeBoard();
-        BoardServices.Current = board;
+        BoardServices.Slot.Install(board, SlotOwner.Make());
         game.Store.SetString("PLAYER_DATA", "{\"ListBases\":[{\"State\":2,\"IDDroid\":3},{\"State\":4,\"IDDroid\":0},{\"State\":3,\"IDDroid\":5}],\"CurrentLastDroidDiscovered\":5,\"LastDroidDiscovered\":5}");
 
         Player.LoadPlayerData();
