@@ -17,6 +17,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public static int ApplicationLoadCount;
 
     public bool IsNormalRatio;
+
     /// <summary>The sound-effect switch; the stored one (<see cref="SoundSwitches"/>), so both always agree.</summary>
     public bool IsSoundOn
     {
