@@ -16,6 +16,8 @@ public abstract class GameTestBase : IDisposable
         Utils.ClearErrorSlot();
         PersistentObjectMarker.ResetForTests();
         ItCanOnlyBeOne.ResetForTests();
+        ServiceSlots.ResetAll();
+        SoundSwitches.ResetForTests();
         WallClock.SetSource(null);
     }
 
@@ -32,6 +34,7 @@ public abstract class GameTestBase : IDisposable
     {
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
+        ServiceSlots.ResetAll();
         WallClock.SetSource(null);
         GC.SuppressFinalize(this);
     }

@@ -99,7 +99,7 @@ public static class Big
             return;
         }
         CurrentKey = n;
-        BoardServices.Current.DoUpdateDroidPurchases();
+        BoardServices.Slot.Answer.DoUpdateDroidPurchases();
     }
 
     private static double[] BuildInvPows()

@@ -209,34 +209,13 @@ public static class EventsManager
         }
     }
 
-    /// <summary>Empties every event, the low-priority list and the name table (restart after a language change).</summary>
+    /// <summary>Empties every hub event of the game, the low-priority list and the name table (the restart).</summary>
     public static void ClearAllEvents()
     {
         EventSubs.Clear();
-        onUpdate.Clear();
-        onUpdateGems.Clear();
-        onUpdateEarnings.Clear();
-        onUpdateExp.Clear();
-        onUpdateLevel.Clear();
-        onWatchAdRewarded.Clear();
-        onScreenTap.Clear();
-        onScreenSwipe.Clear();
+        GameEvents.ClearAll();
         LowPriorityUpdates.Clear();
         lowPriorityIdx = -1;
-        ClientClearAllEvents();
-    }
-
-    public static void ClientClearAllEvents()
-    {
-        onLapDone.Clear();
-        onUpdateSpeed.Clear();
-        onPurchaseDroid.Clear();
-        onDroidObtained.Clear();
-        onOfferDroidObtained.Clear();
-        onChangeLastDroidDiscovered.Clear();
-        onMergeDroids.Clear();
-        onUFOTap.Clear();
-        onQuickMenuTap.Clear();
     }
 
     /// <summary>Debug bookkeeping by event name; intentionally does nothing.</summary>

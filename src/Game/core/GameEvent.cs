@@ -6,11 +6,14 @@ namespace Zorbalix.Game;
 /// An ordered handler list with copy-on-write adds and removes: a raise walks the array it started with, so
 /// handlers added or removed by a running handler take effect from the next raise, and raising allocates nothing.
 /// Handlers are equal when their target and method are equal; removing takes out the last equal entry.
+/// A hub event lives for the run: each one joins <see cref="GameEvents"/>, so a restart empties it with the rest.
 /// </summary>
-public sealed class GameEvent<TDelegate>
+public sealed class GameEvent<TDelegate> : IGameEvent
     where TDelegate : Delegate
 {
     private TDelegate[] handlers = Array.Empty<TDelegate>();
+
+    public GameEvent() => GameEvents.Register(this);
 
     /// <summary>The handlers as they stand; never modified in place.</summary>
     public TDelegate[] Handlers => handlers;

@@ -32,9 +32,9 @@ public partial class PlayerManager
             ExistingRecord(good);
         }
 
-        MonetisationServices.Current.SetAnalyticsInt("progression", (int)MathF.Round(ProgressionScore * 1000f, MidpointRounding.ToEven));
-        MonetisationServices.Current.SetAnalyticsInt("max_droid", CurrentLastDroidDiscovered);
-        MonetisationServices.Current.SetAnalyticsInt("hard_currency", Gems);
+        MonetisationServices.Slot.Answer.SetAnalyticsInt("progression", (int)MathF.Round(ProgressionScore * 1000f, MidpointRounding.ToEven));
+        MonetisationServices.Slot.Answer.SetAnalyticsInt("max_droid", CurrentLastDroidDiscovered);
+        MonetisationServices.Slot.Answer.SetAnalyticsInt("hard_currency", Gems);
 
         ReadActivePowers();
         foreach (Power power in Config.Powers.Values)
@@ -121,10 +121,10 @@ public partial class PlayerManager
         ListDroidPurchases = new List<int>(new int[Math.Max(0, Config.MaxNumberOfRobots)]);
 
         DailyQuestInfo = new List<QuestInfo>();
-        ProgressionServices.Current.PopulateDailyQuestList(DailyQuestInfo);
+        ProgressionServices.Slot.Answer.PopulateDailyQuestList(DailyQuestInfo);
 
         AchievementInfo = new List<AchievementRecord>();
-        ProgressionServices.Current.AddConfiguredAchievements(AchievementInfo);
+        ProgressionServices.Slot.Answer.AddConfiguredAchievements(AchievementInfo);
 
         if (Config.HasMergeChainFromStart)
         {
@@ -398,7 +398,7 @@ public partial class PlayerManager
 
     private void PreloadModels()
     {
-        IBoardServices board = BoardServices.Current;
+        IBoardServices board = BoardServices.Slot.Answer;
         int highest = 0;
         foreach (BasePlayer slot in ListBases)
         {

@@ -20,7 +20,7 @@ public partial class PlayerManager
         ActiveBonusEffects[idEffect] = power.CurrentLevel;
         PowersUnlocked++;
 
-        IBoardServices board = BoardServices.Current;
+        IBoardServices board = BoardServices.Slot.Answer;
         switch (idEffect)
         {
             case Powers.DiscountRobot:
@@ -42,7 +42,7 @@ public partial class PlayerManager
         }
         if (MenuDirector.Instance is not null)
         {
-            ProgressionServices.Current.UpdatePowerAtLevel(power, power.CurrentLevel);
+            ProgressionServices.Slot.Answer.UpdatePowerAtLevel(power, power.CurrentLevel);
         }
         ActiveBonusEffectsToString = ActivePowersText(ActiveBonusEffects);
     }

@@ -73,7 +73,7 @@ public partial class PlayerManager
         }
     }
 
-    public bool HasAirlineFree() => BoardServices.Current.DroidRunnerCount < TotalAirlines;
+    public bool HasAirlineFree() => BoardServices.Slot.Answer.DroidRunnerCount < TotalAirlines;
 
     public void UpdateBase(int idBase, BasePlayerState state, int idDroid, BoxType boxType)
     {
@@ -95,12 +95,12 @@ public partial class PlayerManager
         SavePlayerData();
     }
 
-    public int CurrentDroidPurchase => BoardServices.Current.GetDroidPurchase(false);
+    public int CurrentDroidPurchase => BoardServices.Slot.Answer.GetDroidPurchase(false);
 
     /// <summary>Raises the droid price to the discounted price of the current purchase; it never falls here.</summary>
     public void UpdateCost()
     {
-        IBoardServices board = BoardServices.Current;
+        IBoardServices board = BoardServices.Slot.Answer;
         float factor = 1f - Config.Powers[Powers.DiscountRobot].Value;
         double price = board.GetDroidCostPurchaseTime(board.GetTimePurchase()) * factor;
         if (CurrentDroidCost < price)
@@ -112,12 +112,12 @@ public partial class PlayerManager
     public float CalculateProgressionScore()
     {
         float t = GetTargetAscensionDroidLevel();
-        float c = BoardServices.Current.GetLevelRobotCombined();
+        float c = BoardServices.Slot.Answer.GetLevelRobotCombined();
         float a = AscendedTimes;
         float p = Config.MaxNumberOfPlanets;
         float s = MathF.Min(1f, c / (t + 2f));
         ProgressionScore = (s * s + a) / p;
-        MonetisationServices.Current.SetAnalyticsInt("progression", ToAnalyticsInt(ProgressionScore * 1000f));
+        MonetisationServices.Slot.Answer.SetAnalyticsInt("progression", ToAnalyticsInt(ProgressionScore * 1000f));
         float e = MathF.Min(1f, c / t);
         float economy = MathF.Min(1f, (e * e + a) / p);
         ProgressionEconomy = economy * economy;
@@ -149,7 +149,7 @@ public partial class PlayerManager
     public bool ShouldGiveFuel(int robotToCheck)
     {
         int d = robotToCheck + AscensionDistance - GetTargetAscensionDroidLevel();
-        if (d < 1 || ProgressionServices.Current.IsFuelTankFilled)
+        if (d < 1 || ProgressionServices.Slot.Answer.IsFuelTankFilled)
         {
             return false;
         }

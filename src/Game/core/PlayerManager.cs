@@ -159,7 +159,7 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>
     public void UpdateBaseListData()
     {
         RecalculateBases();
-        IBoardServices board = BoardServices.Current;
+        IBoardServices board = BoardServices.Slot.Answer;
         int count = board.SlotCount;
         for (int i = 0; i < count; i++)
         {

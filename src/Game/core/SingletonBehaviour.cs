@@ -17,7 +17,7 @@ public abstract class SingletonBehaviour<T> : Component
     {
         if (GetComponent<PersistentObjectMarker>() is not null && Instance is not null)
         {
-            Utils.LogWarning("Ignoring new " + typeof(T).FullName + " instance, because it's " + nameof(PersistentObjectMarker));
+            Utils.LogWarning("Ignoring new " + typeof(T).Name + " instance, because it's " + nameof(PersistentObjectMarker));
             // A refused duplicate must not run enable or destroy hooks that would undo the live instance's work.
             SuppressHooks();
             return false;
@@ -25,7 +25,7 @@ public abstract class SingletonBehaviour<T> : Component
 
         if (Instance is not null)
         {
-            Utils.LogWarning("Multiple singleton instances (" + typeof(T).FullName + ")");
+            Utils.LogWarning("Multiple singleton instances (" + typeof(T).Name + ")");
         }
 
         Instance = singleton;

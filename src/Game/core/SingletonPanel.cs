@@ -10,13 +10,13 @@ public abstract class SingletonPanel<T> : PanelTransitions
     {
         if (GetComponent<PersistentObjectMarker>() is not null)
         {
-            Utils.LogError("Panel singleton " + typeof(T).FullName + " can't have a " + nameof(PersistentObjectMarker) + " component");
+            Utils.LogError("Panel singleton " + typeof(T).Name + " can't have a " + nameof(PersistentObjectMarker) + " component");
             return false;
         }
 
         if (Instance is not null)
         {
-            Utils.LogWarning("Multiple singleton instances (" + typeof(T).FullName + ")");
+            Utils.LogWarning("Multiple singleton instances (" + typeof(T).Name + ")");
         }
 
         Instance = singleton;

@@ -9,7 +9,7 @@ namespace Zorbalix.Game;
 /// The game clock: set from the device's local time when enabled and when focus returns, advanced by the scaled
 /// frame time (rounded to whole milliseconds) on every ready frame.
 /// </summary>
-public sealed class TimeManager : SingletonBehaviour<TimeManager>
+public sealed class TimeManager : SingletonBehaviour<TimeManager>, IRestartListener
 {
     public const string kConfigDateTimeKey = "CONFIG_DATETIME";
     public const string kConfigExpirationDaysKey = "CONFIG_EXPIRATION_DAYS";
@@ -18,11 +18,16 @@ public sealed class TimeManager : SingletonBehaviour<TimeManager>
 
     public void UpdateCurrentTime() => CurrentTime = WallClock.LocalNow;
 
+    /// <summary>Subscribes the clock's step to the per-frame event, once however often it is called.</summary>
     public void SetupEvents()
     {
         EventsManager.Subscribe("Update", 2);
+        EventsManager.OnUpdate -= OnUpdateStep;
         EventsManager.OnUpdate += OnUpdateStep;
     }
+
+    /// <summary>A restart emptied the events: the clock subscribes its step again.</summary>
+    public void OnRestart() => SetupEvents();
 
     /// <summary>How old the cached configuration is, from the saved download time and the expiry days.</summary>
     public static ConnectionDateStatus GetConnectionDateStatus()

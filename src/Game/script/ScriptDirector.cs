@@ -22,8 +22,8 @@ public static partial class ScriptDirector
     /// <summary>All tutorial steps and rules, in compile order.</summary>
     public static readonly OrderedDictionary<string, ScriptRule> Steps = new(StringComparer.Ordinal);
 
-    /// <summary>Makes the game's name bindings for a new compiler; none until they are wired.</summary>
-    public static Func<global::Compiler.IScriptHost?> HostProvider { get; set; } = static () => null;
+    /// <summary>The game's name bindings that every new compiler gets; no names until they are installed.</summary>
+    public static ServiceSlot<global::Compiler.IScriptHost> Host { get; } = new(global::Compiler.NullScriptHost.Instance);
 
     /// <summary>True once the last compile succeeded.</summary>
     public static bool IsScriptActive => isScriptActive;
@@ -43,7 +43,7 @@ public static partial class ScriptDirector
         Localization.Setup(translations as IEnumerable<object?>);
         config.Remove("translations");
 
-        var compiler = new global::Compiler.Compiler(HostProvider());
+        var compiler = new global::Compiler.Compiler(Host.Answer);
         RegisterRuleSections(compiler);
         RegisterPowersSection(compiler);
         Compiler = compiler;

@@ -75,7 +75,8 @@ public sealed class HeadlessGame : IDisposable
         Config.Powers.Clear();
         Config.WebServiceURL = Config.WebServiceStatus = Config.ConfigVersion = Config.ConfigHash = string.Empty;
         GameManager.ApplicationLoadCount = 0;
-        BootServices.Current = new NullBootServices();
+        ServiceSlots.ResetAll();
+        SoundSwitches.ResetForTests();
         PreferenceStores.Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
         NetworkSettings.Current = new NetworkSettings
         {
@@ -128,7 +129,7 @@ public sealed class HeadlessGame : IDisposable
         SplashDirector.StopBootRoutines();
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
-        BootServices.Current = new NullBootServices();
+        ServiceSlots.ResetAll();
         NetworkSettings.Current = new NetworkSettings();
         PreferenceStores.Close();
     }

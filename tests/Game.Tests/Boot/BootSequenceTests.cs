@@ -23,7 +23,7 @@ public sealed class BootSequenceTests : BootTestBase
         SplashDirector.HandOverWatchdogSeconds = 30f;
         GameManager.ApplicationLoadCount = 0;
         LocalizationDatabase.ResetForTests();
-        BootServices.Current = new NullBootServices();
+        ServiceSlots.ResetAll();
         Host.Engine.Scenes.Register(SplashDirector.kBootScene, BuildBoot);
         Host.Engine.Scenes.Register(SplashDirector.kGameScene, BuildGame);
     }
@@ -36,7 +36,7 @@ public sealed class BootSequenceTests : BootTestBase
     {
         SplashDirector.AlertShown -= shown.Add;
         SplashDirector.StopBootRoutines();
-        BootServices.Current = new NullBootServices();
+        ServiceSlots.ResetAll();
         base.Dispose();
     }
 
@@ -257,7 +257,7 @@ public sealed class BootSequenceTests : BootTestBase
     [Fact]
     public void ExceptionDuringHandOver_TranslatedMessage_DetailsOnlyInErrorSlot()
     {
-        BootServices.Current = new ThrowingPurchases();
+        BootServices.Slot.Install(new ThrowingPurchases(), SlotOwner.Make(persistent: true));
         Boot();
         StepUntilRealtime(() => shown.Count == 1);
 
@@ -270,7 +270,7 @@ public sealed class BootSequenceTests : BootTestBase
     [Fact]
     public void AnalyticsCheckThrows_FB01Stops()
     {
-        BootServices.Current = new ThrowingAnalytics();
+        BootServices.Slot.Install(new ThrowingAnalytics(), SlotOwner.Make(persistent: true));
         Boot();
         StepUntilRealtime(() => shown.Count >= 1);
         Assert.Equal(("FB01", true), (shown[0].ErrorCode, shown[0].StopApplication));

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
+using Compiler;
 using Zorbalix.Engine.Net;
 using Zorbalix.Engine.Runtime;
 
@@ -16,6 +17,17 @@ public sealed class ScriptAssemblyTests : BootTestBase
     {
         PlayerManager player = new GameObject("Player").AddComponent<PlayerManager>();
         player.UserGroup = group;
+    }
+
+    [Fact]
+    public void CompileScript_InstalledHost_TheNewCompilerBindsThroughIt()
+    {
+        var host = new NullScriptHost();
+        ScriptDirector.Host.Install(host, SlotOwner.Make());
+
+        Assert.True(ScriptDirector.CompileScript(Parse("{\"translations\":[],\"config\":[],\"tutorial\":[]}")));
+
+        Assert.Same(host, ScriptDirector.Compiler!.Host);
     }
 
     [Fact]

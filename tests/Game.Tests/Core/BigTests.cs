@@ -1,18 +1,17 @@
 using System;
 using System.Collections.Generic;
+using Zorbalix.Engine.Hosting;
 
 namespace Zorbalix.Game.Tests.Core;
 
 [Collection(GameStateCollection.Name)]
 public sealed class BigTests : IDisposable
 {
-    private readonly IBoardServices savedBoard = BoardServices.Current;
-
     public BigTests() => Big.CurrentKey = -1;
 
     public void Dispose()
     {
-        BoardServices.Current = savedBoard;
+        ServiceSlots.ResetAll();
         Big.CurrentKey = -1;
     }
 
@@ -128,8 +127,9 @@ public sealed class BigTests : IDisposable
     [Fact]
     public void SetCurrentKey_SameValue_DoesNotRefreshButtons()
     {
+        var host = new HeadlessHost();
         var board = new CountingBoard();
-        BoardServices.Current = board;
+        BoardServices.Slot.Install(board, SlotOwner.Make());
         Big.BigNumber(2500000);
 
         Big.SetCurrentKey(2);

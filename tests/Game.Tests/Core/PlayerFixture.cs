@@ -21,9 +21,7 @@ internal sealed class PlayerFixture : IDisposable
         PreferenceStores.Use(Store, new MemoryPreferenceStore());
         ErrorSlot.Clear();
         TimeManager.SetCurrentTime(Now);
-        BoardServices.Current = new NullBoardServices();
-        ProgressionServices.Current = new NullProgressionServices();
-        MonetisationServices.Current = new NullMonetisationServices();
+        ServiceSlots.ResetAll();
         ApplyConfig();
         BigNumberEnum.FillTypes();
         Player = NewPlayer();
@@ -79,9 +77,7 @@ internal sealed class PlayerFixture : IDisposable
     {
         PreferenceStores.Close();
         ErrorSlot.Clear();
-        BoardServices.Current = new NullBoardServices();
-        ProgressionServices.Current = new NullProgressionServices();
-        MonetisationServices.Current = new NullMonetisationServices();
+        ServiceSlots.ResetAll();
         Config.Powers.Clear();
     }
 

@@ -10,7 +10,7 @@ public sealed class PlayerProgressionTests : IDisposable
 
     public PlayerProgressionTests()
     {
-        BoardServices.Current = board;
+        BoardServices.Slot.Install(board, SlotOwner.Make());
         Player.LoadPlayerData();
     }
 
@@ -162,7 +162,7 @@ public sealed class PlayerProgressionTests : IDisposable
     [Fact]
     public void ShouldGiveFuel_TankFull_IsFalseAndNoNextFuelDroid()
     {
-        ProgressionServices.Current = new FullTank();
+        ProgressionServices.Slot.Install(new FullTank(), SlotOwner.Make());
         Player.CurrentLastDroidDiscovered = 6;
 
         Assert.False(Player.ShouldGiveFuel(8));

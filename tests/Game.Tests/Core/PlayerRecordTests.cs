@@ -475,10 +475,23 @@ public sealed class PlayerRecordTests : IDisposable
     }
 
     [Fact]
+    public void LoadPlayerData_InstalledMonetisation_GetsTheAnalyticsParameters()
+    {
+        var analytics = new RecordingAnalytics();
+        MonetisationServices.Slot.Install(analytics, SlotOwner.Make());
+        game.Store.SetString("PLAYER_DATA", "{\"Level\":1,\"CurrentLastDroidDiscovered\":4,\"LastDroidDiscovered\":4}");
+
+        Player.LoadPlayerData();
+
+        Assert.Equal(new[] { "progression", "max_droid", "hard_currency" }, analytics.Sent.ConvertAll(p => p.Name));
+        Assert.Equal(4, analytics.Sent[1].Value);
+    }
+
+    [Fact]
     public void LoadPlayerData_Boards_PreloadsModelsAndTheNextLevel()
     {
         var board = new FakeBoard();
-        BoardServices.Current = board;
+        BoardServices.Slot.Install(board, SlotOwner.Make());
         game.Store.SetString("PLAYER_DATA", "{\"ListBases\":[{\"State\":2,\"IDDroid\":3},{\"State\":4,\"IDDroid\":0},{\"State\":3,\"IDDroid\":5}],\"CurrentLastDroidDiscovered\":5,\"LastDroidDiscovered\":5}");
 
         Player.LoadPlayerData();
@@ -548,5 +561,12 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.False(BoolSettings.GetBool("BATTERY_MODE", true));
         BoolSettings.SetBool("BATTERY_MODE", true);
         Assert.True(BoolSettings.GetBool("BATTERY_MODE"));
+    }
+
+    private sealed class RecordingAnalytics : IMonetisationServices
+    {
+        public readonly List<(string Name, int Value)> Sent = new();
+
+        public void SetAnalyticsInt(string name, int value) => Sent.Add((name, value));
     }
 }

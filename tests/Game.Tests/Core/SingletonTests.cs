@@ -53,7 +53,7 @@ public class SingletonTests : GameTestBase
         var panel = obj.AddComponent<TestPanel>();
         Assert.False(panel.Register());
         Assert.Null(TestPanel.Instance);
-        Assert.Equal("Panel singleton Zorbalix.Game.Tests.Core.TestPanel can't have a PersistentObjectMarker component", Utils.FirstErrorText);
+        Assert.Equal("Panel singleton TestPanel can't have a PersistentObjectMarker component", Utils.FirstErrorText);
     }
 
     [Fact]

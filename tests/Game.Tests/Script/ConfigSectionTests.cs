@@ -1,4 +1,6 @@
+using System;
 using System.Collections.Generic;
+using System.Reflection;
 using Compiler;
 
 namespace Zorbalix.Game.Tests.Script;
@@ -198,6 +200,43 @@ public class ConfigSectionTests
         Assert.Equal(ConfigFieldKind.VersionText, table["MinimumRequiredClientBuild"].Kind);
         Assert.Equal(ConfigFieldKind.Condition, table["ShowAdSpeed"].Kind);
         Assert.Equal(ConfigFieldKind.Expression, table["NumberOfCTAButtons"].Kind);
-        Assert.Equal(109, table.Count);
     }
+
+    // Written by the boot from the service's answers, or filled by their own section: never set by a config line.
+    private static readonly string[] notConfigurable = ["WebServiceURL", "WebServiceStatus", "ConfigVersion", "ConfigSubVersion", "ConfigHash", "Powers"];
+
+    [Fact]
+    public void ConfigFieldTable_EveryStaticConfigField_IsInTheTableWithItsTypeOrExcluded()
+    {
+        IReadOnlyDictionary<string, ConfigField> table = ConfigFieldTable.Create();
+        var fields = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (FieldInfo field in typeof(Config).GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+        {
+            if (field.IsLiteral || field.Name.Contains('<'))
+                continue;
+            fields.Add(field.Name, field.FieldType);
+            bool excluded = Array.IndexOf(notConfigurable, field.Name) >= 0;
+            Assert.True(table.ContainsKey(field.Name) != excluded, field.Name + (excluded ? " is excluded but in the table" : " is neither in the table nor excluded"));
+        }
+
+        foreach ((string name, ConfigField entry) in table)
+        {
+            Assert.True(fields.TryGetValue(name, out Type? type), name + " is in the table but not a Config field");
+            Assert.Equal(KindOf(type!), entry.Kind == ConfigFieldKind.VersionText ? ConfigFieldKind.Text : entry.Kind == ConfigFieldKind.Expression ? ConfigFieldKind.Condition : entry.Kind);
+        }
+
+        foreach (string name in notConfigurable)
+            Assert.True(fields.ContainsKey(name), name + " is excluded but not a Config field");
+    }
+
+    private static ConfigFieldKind KindOf(Type type) =>
+        type == typeof(bool) ? ConfigFieldKind.Bool
+        : type == typeof(int) ? ConfigFieldKind.Int
+        : type == typeof(float) ? ConfigFieldKind.Float
+        : type == typeof(double) ? ConfigFieldKind.Double
+        : type == typeof(string) ? ConfigFieldKind.Text
+        : type == typeof(int[]) ? ConfigFieldKind.IntArray
+        : type == typeof(float[]) ? ConfigFieldKind.FloatArray
+        : type == typeof(Exp[]) ? ConfigFieldKind.Condition
+        : throw new ArgumentException(type.Name + " has no configuration kind", nameof(type));
 }

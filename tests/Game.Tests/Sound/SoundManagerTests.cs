@@ -1,6 +1,8 @@
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Game.Tests.Core;
 
 namespace Zorbalix.Game.Tests.Sound;
 
@@ -105,8 +107,8 @@ public class SoundManagerTests
     {
         var rig = new SoundTestRig();
         rig.Manager.FadeMaster(12f, 0.1f);
-        bool panel = true;
-        SoundHooks.IsDuckingPanelOpen = () => panel;
+        FakeSoundScreens screens = rig.InstallScreens();
+        screens.Panel = true;
 
         rig.Frames(19);
         Assert.Equal(-34f, rig.Param("VolumeBG"));
@@ -115,7 +117,7 @@ public class SoundManagerTests
         rig.Frames(5);
         Assert.Equal(-35f, rig.Manager.MasterBGVolume);
 
-        panel = false;
+        screens.Panel = false;
         rig.Frames(1);
         Assert.Equal(-34f, rig.Param("VolumeBG"));
         rig.Frames(30);
@@ -127,7 +129,7 @@ public class SoundManagerTests
     {
         var rig = new SoundTestRig();
         rig.Manager.FadeMaster(12f, 0.1f);
-        SoundHooks.IsQuickMenuOpen = () => true;
+        rig.InstallScreens().Menu = true;
 
         rig.Frames(40);
 
@@ -138,8 +140,8 @@ public class SoundManagerTests
     public void DoUpdate_BeforeFirstFadeMaster_DoesNothing()
     {
         var rig = new SoundTestRig();
-        SoundHooks.IsDuckingPanelOpen = () => true;
-        SoundHooks.CountRunningDroids = () => 3;
+        rig.InstallScreens().Panel = true;
+        rig.InstallBoard().Runners = 3;
         rig.Mixer.SetFloat("VolumeHum", -50f);
 
         rig.Frames(10);
@@ -156,7 +158,7 @@ public class SoundManagerTests
         rig.Manager.FadeMaster(12f, 0.1f);
         rig.Manager.MuteBg();
         rig.Mixer.SetFloat("BGCutoff", 1234f);
-        SoundHooks.IsDuckingPanelOpen = () => true;
+        rig.InstallScreens().Panel = true;
 
         rig.Frames(10);
 
@@ -175,8 +177,8 @@ public class SoundManagerTests
     {
         var rig = new SoundTestRig();
         rig.Manager.FadeMaster(12f, 0.1f);
-        int running = 2;
-        SoundHooks.CountRunningDroids = () => running;
+        FakeBoard board = rig.InstallBoard();
+        board.Runners = 2;
         rig.Manager.OnDroidInAirline();
 
         rig.Frames(1);
@@ -184,7 +186,7 @@ public class SoundManagerTests
         rig.Frames(9);
         Assert.Equal(System.MathF.Pow(0.999f, 10) * 44f - 60f, rig.Param("VolumeHum"), 3);
 
-        running = 0;
+        board.Runners = 0;
         rig.Frames(1);
         Assert.Equal(-80f, rig.Param("VolumeHum"));
         rig.Mixer.SetFloat("VolumeHum", -33f); // a later write would overwrite this
@@ -204,6 +206,54 @@ public class SoundManagerTests
 
         Assert.InRange(rig.Param("BGCutoff"), 21999f, 22000f);
         Assert.InRange(rig.Param("BGResonance"), 1f, 10f);
+    }
+
+    [Fact]
+    public void DoUpdate_AfterDaysOfMusic_SweepStillMovesWithinItsRange()
+    {
+        var rig = new SoundTestRig();
+        rig.Manager.FadeMaster(12f, 0.1f);
+        // About twelve days of music in 1000 long frames: far past where a float phase could still take a frame's step.
+        rig.Host.Engine.Frame.TimeScale = 3000f;
+        rig.Frames(1000, 1.0 / 3.0);
+        rig.Host.Engine.Frame.TimeScale = 1f;
+
+        float cutoff = rig.Param("BGCutoff");
+        float resonance = rig.Param("BGResonance");
+        rig.Frames(60);
+
+        Assert.NotEqual(cutoff, rig.Param("BGCutoff"));
+        Assert.NotEqual(resonance, rig.Param("BGResonance"));
+        Assert.InRange(rig.Param("BGCutoff"), 400f, 22000f);
+        Assert.InRange(rig.Param("BGResonance"), 1f, 10f);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void LoadData_StoredSwitches_ReadBackMutedAndGameManagerFollowsLaterToggles(bool sound, bool music)
+    {
+        var rig = new SoundTestRig();
+        BoolSettings.SetBool(SoundSwitches.kSoundKey, sound);
+        BoolSettings.SetBool(SoundSwitches.kMusicKey, music);
+        GameManager settings = new GameObject("GameManager").AddComponent<GameManager>();
+        float effectsLevel = rig.Param("VolumeSFX");
+        float musicLevel = rig.Param("VolumeBG");
+
+        settings.LoadData();
+
+        Assert.Equal((sound, music), (settings.IsSoundOn, settings.IsMusicOn));
+        Assert.Equal(sound ? effectsLevel : -80f, rig.Param("VolumeSFX"));
+        Assert.Equal(music ? musicLevel : -80f, rig.Param("VolumeBG"));
+        Assert.Equal(music, rig.Manager.IsMusicEnabled());
+
+        rig.Manager.UnmuteSfx();
+        rig.Manager.MuteBg();
+        Assert.Equal((true, false), (settings.IsSoundOn, settings.IsMusicOn));
+        Assert.Equal(1f, PreferenceStores.Protected.GetFloat(SoundSwitches.kSoundKey, -1f));
+        Assert.Equal(0f, PreferenceStores.Protected.GetFloat(SoundSwitches.kMusicKey, -1f));
+        GameObject.DestroyImmediate(settings.GameObject);
     }
 
     [Fact]
@@ -260,18 +310,17 @@ public class SoundManagerTests
     public void MuteAndUnmute_Switch_SetsLevelFlagAndStoredSetting(bool effects, string parameter, string key)
     {
         var rig = new SoundTestRig();
-        var stored = new System.Collections.Generic.Dictionary<string, bool>();
-        SoundHooks.StoreBool = (k, v) => stored[k] = v;
+        IPreferenceStore store = PreferenceStores.Protected;
 
         if (effects) rig.Manager.MuteSfx(); else rig.Manager.MuteBg();
         Assert.Equal(-80f, rig.Param(parameter));
-        Assert.False(stored[key]);
-        Assert.False(effects ? SoundHooks.GetSoundOn() : SoundHooks.GetMusicOn());
+        Assert.Equal(0f, store.GetFloat(key, -1f));
+        Assert.False(effects ? SoundSwitches.IsSoundOn : SoundSwitches.IsMusicOn);
 
         if (effects) rig.Manager.UnmuteSfx(); else rig.Manager.UnmuteBg();
         Assert.Equal(effects ? -10f : -15f, rig.Param(parameter));
-        Assert.True(stored[key]);
-        Assert.True(effects ? SoundHooks.GetSoundOn() : SoundHooks.GetMusicOn());
+        Assert.Equal(1f, store.GetFloat(key, -1f));
+        Assert.True(effects ? SoundSwitches.IsSoundOn : SoundSwitches.IsMusicOn);
     }
 
     [Fact]

@@ -3,7 +3,9 @@ using System.Collections.Generic;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Motion;
+using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Game.Tests.Core;
 
 namespace Zorbalix.Game.Tests.Sound;
 
@@ -17,7 +19,9 @@ internal sealed class SoundTestRig
         Host = new HeadlessHost();
         Host.Engine.MakeCurrent();
         Utils.ClearErrorSlot();
-        SoundHooks.Reset();
+        ServiceSlots.ResetAll();
+        SoundSwitches.ResetForTests();
+        PreferenceStores.Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
         SoundManager.ResetMuteFlag();
         EventsManager.ClearAllEvents();
         Mixer = SoundMixerSetup.Create(kRate);
@@ -52,6 +56,22 @@ internal sealed class SoundTestRig
     public GameObject Object { get; }
 
     public SoundManager Manager { get; }
+
+    /// <summary>Installs screens whose panel and menu the test sets.</summary>
+    public FakeSoundScreens InstallScreens()
+    {
+        var screens = new FakeSoundScreens();
+        SoundManager.Screens.Install(screens, SlotOwner.Make());
+        return screens;
+    }
+
+    /// <summary>Installs a board whose runner count the test sets.</summary>
+    public FakeBoard InstallBoard()
+    {
+        var board = new FakeBoard();
+        BoardServices.Slot.Install(board, SlotOwner.Make());
+        return board;
+    }
 
     public static SoundClip Record(string name, float level, float delay = 0f, bool loop = false, float volume = 1f)
     {

@@ -17,8 +17,21 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public static int ApplicationLoadCount;
 
     public bool IsNormalRatio;
-    public bool IsSoundOn;
-    public bool IsMusicOn;
+
+    /// <summary>The sound-effect switch; the stored one (<see cref="SoundSwitches"/>), so both always agree.</summary>
+    public bool IsSoundOn
+    {
+        get => SoundSwitches.IsSoundOn;
+        set => SoundSwitches.SetSound(value);
+    }
+
+    /// <summary>The music switch; the stored one (<see cref="SoundSwitches"/>), so both always agree.</summary>
+    public bool IsMusicOn
+    {
+        get => SoundSwitches.IsMusicOn;
+        set => SoundSwitches.SetMusic(value);
+    }
+
     public bool IsBatterySaverModeOn;
     public TextAsset? DroidScale;
     public TextAsset? TrailProgression;
@@ -43,13 +56,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>Reads the local settings and the data assets.</summary>
     public void LoadData()
     {
-        IsSoundOn = BoolSettings.GetBool("SOUND_ACTIVE", true);
+        SoundSwitches.Load();
         if (!IsSoundOn)
         {
             SoundManager.Instance?.MuteSfx();
         }
 
-        IsMusicOn = BoolSettings.GetBool("MUSIC_ACTIVE", true);
         if (!IsMusicOn)
         {
             SoundManager.Instance?.MuteBg();

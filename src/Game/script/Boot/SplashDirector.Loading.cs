@@ -23,7 +23,7 @@ public sealed partial class SplashDirector
             CanvasScaler.MatchWidthOrHeight = CanvasMatch;
         }
 
-        BootServices.Current.SetStatsLastPostDateTime(TimeManager.CurrentTime);
+        BootServices.Slot.Answer.SetStatsLastPostDateTime(TimeManager.CurrentTime);
         ShowProgress(0.06f);
 
         while (downloader!.ConfigEndPoint.Response is null)
@@ -58,7 +58,7 @@ public sealed partial class SplashDirector
 
         GameManager.Instance?.LoadData();
         PlayerManager.Instance?.LoadPlayerData();
-        BootServices.Current.InitializePurchases();
+        BootServices.Slot.Answer.InitializePurchases();
         StartRoutine(LoadSceneAsyncNextStep());
     }
 
@@ -73,9 +73,9 @@ public sealed partial class SplashDirector
             yield return null;
         }
 
-        BootServices.Current.SetFtueStep("EndLoading");
+        BootServices.Slot.Answer.SetFtueStep("EndLoading");
         asyncScene.AllowSceneActivation = true;
-        BootServices.Current.SetFtueStep("StartInit");
+        BootServices.Slot.Answer.SetFtueStep("StartInit");
         ShowProgress(1f);
 
         float waited = 0f;
@@ -141,7 +141,7 @@ public sealed partial class SplashDirector
             string warning = ScriptDirector.Compiler!.CompileWarning;
             if (warning.Length > 0)
             {
-                BootServices.Current.SetStatsError("Script Warning " + StableHash.Fnv1a(warning).ToString(System.Globalization.CultureInfo.InvariantCulture), warning);
+                BootServices.Slot.Answer.SetStatsError("Script Warning " + StableHash.Fnv1a(warning).ToString(System.Globalization.CultureInfo.InvariantCulture), warning);
             }
 
             ConfigCache.Store.SetInt(ConfigCache.kConfigExpirationDays, Config.ExpirationDays);

@@ -128,17 +128,23 @@ public sealed partial class SplashDirector : Component
         AlertShown?.Invoke(new BootAlert(true, title, body, null, null));
     }
 
-    /// <summary>Restarts the game from the boot scene (after a language change).</summary>
+    /// <summary>
+    /// Restarts the game from the boot scene (after a language change): every event and service slot is emptied,
+    /// the persistent managers answer the restart broadcast by subscribing and installing themselves again, and
+    /// the boot scene is loaded anew.
+    /// </summary>
     public static void RestartGame()
     {
+        GameEngine engine = GameEngine.Current;
         UpdateManager.HasStarted = false;
         EventsManager.ClearAllEvents();
         Engine.Motion.Tweens.Default.KillAll(false);
-        BootServices.Current.ClearLoadedOffers();
+        BootServices.Slot.Answer.ClearLoadedOffers();
+        ServiceSlots.ResetAll();
+        // Before the load: the new boot scene's director calls the boot services as it is enabled.
+        RestartBroadcast.Send(engine);
         // A single load unloads the game scene with its objects and keeps the persistent managers.
-        GameEngine.Current.Scenes.Load(kBootScene, LoadSceneMode.Single);
-        SoundManager.Instance?.SetupEvents();
-        TimeManager.Instance?.SetupEvents();
+        engine.Scenes.Load(kBootScene, LoadSceneMode.Single);
     }
 
     protected override void OnEnable()
@@ -156,11 +162,11 @@ public sealed partial class SplashDirector : Component
         PanelSplash?.SetProgress(0f);
         downloader = new ConfigDownloader(HttpService.Of(GameObject.Engine), ShowProgress, OnError);
         downloadRoutine = StartRoutine(downloader.GetConfigVersion());
-        BootServices.Current.InitializeStats();
+        BootServices.Slot.Answer.InitializeStats();
         SoundManager.Instance?.MuteMaster();
         try
         {
-            BootServices.Current.StartAnalyticsCheck(OnAnalyticsAvailable);
+            BootServices.Slot.Answer.StartAnalyticsCheck(OnAnalyticsAvailable);
             ShowProgress(0.08f);
         }
         catch (Exception e)
@@ -196,8 +202,8 @@ public sealed partial class SplashDirector : Component
 
     private static void OnAnalyticsAvailable()
     {
-        BootServices.Current.SetFtueStep("StartLoading");
-        BootServices.Current.InitializeNotifications();
+        BootServices.Slot.Answer.SetFtueStep("StartLoading");
+        BootServices.Slot.Answer.InitializeNotifications();
     }
 
     private void OpenStoreAndQuit()

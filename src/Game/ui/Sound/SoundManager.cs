@@ -13,10 +13,11 @@ namespace Zorbalix.Game;
 /// that are stopped or faded later, two music sources that crossfade, and the mixer levels (master, effects,
 /// music with ducking and a slow filter sweep, the hum that follows the track).
 /// </summary>
-public sealed class SoundManager : SingletonBehaviour<SoundManager>
+public sealed class SoundManager : SingletonBehaviour<SoundManager>, IRestartListener
 {
     private const int oneShotAudioSourcesPoolCount = 10;
     private const float kMuted = -80f;
+    private const float kTwoPi = 2f * MathF.PI;
 
     /// <summary>Master level in dB that the game scene fades in to and that <see cref="UnmuteMaster"/> restores.</summary>
     public float MasterGeneralVolume = 12f;
@@ -74,6 +75,9 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     // A fade holds a record's volume at its start value; the true value comes back when the last fade on it ends.
     private Dictionary<SoundClip, RecordHold> heldVolumes = new();
     private Action? doUpdate;
+
+    /// <summary>Which panel or menu ducks the music; <see cref="NullSoundScreens"/> until the game screen installs itself.</summary>
+    public static ServiceSlot<ISoundScreens> Screens { get; } = new(new NullSoundScreens());
 
     /// <summary>True once the first <see cref="FadeMaster"/> ran.</summary>
     public bool HasAudioStarted => hasAudioStarted;
@@ -175,6 +179,9 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         EventsManager.OnUpdate -= doUpdate;
         EventsManager.OnUpdate += doUpdate;
     }
+
+    /// <summary>A restart emptied the events: the per-frame work subscribes again.</summary>
+    public void OnRestart() => SetupEvents();
 
     /// <summary>One-shot play of a named clip on <paramref name="audioSource"/> or the next pool slot; <paramref name="volumeScale"/> has no effect.</summary>
     public static void Play(string soundName, float volumeScale = 1f, AudioSource? audioSource = null, bool playInLoop = false)
@@ -403,36 +410,32 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     public void MuteSfx()
     {
         SetMixer("VolumeSFX", kMuted);
-        SoundHooks.SetSoundOn(false);
-        SoundHooks.StoreBool("SOUND_ACTIVE", false);
+        SoundSwitches.SetSound(false);
     }
 
     /// <summary>Effects on: "VolumeSFX" at <see cref="MasterSFXVolume"/>, the switch and "SOUND_ACTIVE" true.</summary>
     public void UnmuteSfx()
     {
         SetMixer("VolumeSFX", MasterSFXVolume);
-        SoundHooks.SetSoundOn(true);
-        SoundHooks.StoreBool("SOUND_ACTIVE", true);
+        SoundSwitches.SetSound(true);
     }
 
     /// <summary>Music off: "VolumeBG" −80, the switch and "MUSIC_ACTIVE" false.</summary>
     public void MuteBg()
     {
         SetMixer("VolumeBG", kMuted);
-        SoundHooks.SetMusicOn(false);
-        SoundHooks.StoreBool("MUSIC_ACTIVE", false);
+        SoundSwitches.SetMusic(false);
     }
 
     /// <summary>Music on: "VolumeBG" at <see cref="MasterBGVolume"/>, the switch and "MUSIC_ACTIVE" true.</summary>
     public void UnmuteBg()
     {
         SetMixer("VolumeBG", MasterBGVolume);
-        SoundHooks.SetMusicOn(true);
-        SoundHooks.StoreBool("MUSIC_ACTIVE", true);
+        SoundSwitches.SetMusic(true);
     }
 
     /// <summary>The music switch of the run.</summary>
-    public bool IsMusicEnabled() => SoundHooks.GetMusicOn();
+    public bool IsMusicEnabled() => SoundSwitches.IsMusicOn;
 
     /// <summary>The first record named exactly <paramref name="name"/>, or none.</summary>
     public SoundClip? TryGetSoundClipByName(string name)
@@ -464,9 +467,10 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         {
             float target = 0f;
             bool ducked = true;
-            if (SoundHooks.IsDuckingPanelOpen())
+            ISoundScreens screens = Screens.Answer;
+            if (screens.IsDuckingPanelOpen)
                 target = -35f;
-            else if (SoundHooks.IsQuickMenuOpen())
+            else if (screens.IsQuickMenuOpen)
                 target = -25f;
             else
                 ducked = false;
@@ -485,7 +489,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
             }
         }
 
-        int running = SoundHooks.CountRunningDroids();
+        int running = BoardServices.Slot.Answer.DroidRunnerCount;
         if (running >= 1)
         {
             humVolume *= 0.999f;
@@ -500,10 +504,10 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         if (music)
         {
             float d = EngineTime.DeltaTime * 0.03f;
-            angCutoff += d;
+            angCutoff = WrapPhase(angCutoff + d);
             float c = MathF.Cos(angCutoff) * 0.5f + 0.5f;
             SetMixer("BGCutoff", c * c * 21600f + 400f);
-            angResonance += d * 1.21f;
+            angResonance = WrapPhase(angResonance + d * 1.21f);
             float r = MathF.Cos(angResonance) * 0.5f + 0.5f;
             SetMixer("BGResonance", MathF.Min(2f * c * c, r * r) * 8.9999f + 1f);
         }
@@ -593,6 +597,10 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         heldVolumes.Remove(record);
         record.Volume = hold.Volume;
     }
+
+    // Both phases only feed a cosine: kept below one turn, a phase stays fine enough for a frame's step after
+    // days of play, where an ever-growing float would swallow the step and freeze the sweep.
+    private static float WrapPhase(float phase) => phase >= kTwoPi ? phase % kTwoPi : phase;
 
     private void SetMixer(string name, float value) => MasterAudioMixer!.SetFloat(name, value);
 
