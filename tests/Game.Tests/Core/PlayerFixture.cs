@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.Game.Tests.Core;
 
@@ -16,14 +17,11 @@ internal sealed class PlayerFixture : IDisposable
 
     public PlayerFixture(IPreferenceStore? store = null)
     {
+        StaticState.Reset(keepPreferenceStores: store is not null);
         holder = new GameObject("Player");
         Store = store ?? new MemoryPreferenceStore();
         PreferenceStores.Use(Store, new MemoryPreferenceStore());
-        ErrorSlot.Clear();
         TimeManager.SetCurrentTime(Now);
-        BoardServices.Current = new NullBoardServices();
-        ProgressionServices.Current = new NullProgressionServices();
-        MonetisationServices.Current = new NullMonetisationServices();
         ApplyConfig();
         BigNumberEnum.FillTypes();
         Player = NewPlayer();
@@ -77,12 +75,7 @@ internal sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
-        PreferenceStores.Close();
-        ErrorSlot.Clear();
-        BoardServices.Current = new NullBoardServices();
-        ProgressionServices.Current = new NullProgressionServices();
-        MonetisationServices.Current = new NullMonetisationServices();
-        Config.Powers.Clear();
+        StaticState.Reset();
     }
 
     private PlayerManager NewPlayer() => holder.AddComponent<PlayerManager>();

@@ -4,6 +4,7 @@ using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.Game.Tests.Sound;
 
@@ -16,10 +17,7 @@ internal sealed class SoundTestRig
     {
         Host = new HeadlessHost();
         Host.Engine.MakeCurrent();
-        Utils.ClearErrorSlot();
-        SoundHooks.Reset();
-        SoundManager.ResetMuteFlag();
-        EventsManager.ClearAllEvents();
+        StaticState.Reset();
         Mixer = SoundMixerSetup.Create(kRate);
         Tweener = new TweenEngine();
         Host.Engine.AddSystem(Tweener);
