@@ -1,6 +1,6 @@
 using System;
 using Zorbalix.Engine.Hosting;
-using Zorbalix.Engine.Timing;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.Game.Tests;
 
@@ -10,15 +10,7 @@ public abstract class GameTestBase : IDisposable
     protected GameTestBase()
     {
         Host = new HeadlessHost();
-        EventsManager.ClearAllEvents();
-        UpdateManager.HasStarted = false;
-        MenuDirector.HasGotFocus = true;
-        Utils.ClearErrorSlot();
-        PersistentObjectMarker.ResetForTests();
-        ItCanOnlyBeOne.ResetForTests();
-        ServiceSlots.ResetAll();
-        SoundSwitches.ResetForTests();
-        WallClock.SetSource(null);
+        StaticState.Reset();
     }
 
     protected HeadlessHost Host { get; }
@@ -32,10 +24,7 @@ public abstract class GameTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        EventsManager.ClearAllEvents();
-        UpdateManager.HasStarted = false;
-        ServiceSlots.ResetAll();
-        WallClock.SetSource(null);
+        StaticState.Reset();
         GC.SuppressFinalize(this);
     }
 }

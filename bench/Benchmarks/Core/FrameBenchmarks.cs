@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Game;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.Benchmarks.Core;
 
@@ -25,9 +26,8 @@ public class FrameBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
-        EventsManager.ClearAllEvents();
+        StaticState.Reset();
         UpdateManager.HasStarted = true;
-        MenuDirector.HasGotFocus = true;
         new GameObject("Driver").AddComponent<UpdateManager>();
         bare = new Action[kComponents];
         var root = new GameObject("root");

@@ -1,10 +1,9 @@
-using System;
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Engine.Tests.Persistence;
 using Zorbalix.Game;
 
 namespace Zorbalix.Benchmarks.State;
@@ -16,7 +15,7 @@ namespace Zorbalix.Benchmarks.State;
 [MemoryDiagnoser]
 public class PlayerRecordBenchmarks
 {
-    private string folder = "";
+    private TempFolder folder = null!;
     private PlayerManager player = null!;
     private string json = "";
     private SqliteConnection raw = null!;
@@ -27,8 +26,8 @@ public class PlayerRecordBenchmarks
     public void Setup()
     {
         _ = new HeadlessHost();
-        folder = Path.Combine(Path.GetTempPath(), "zorbalix-bench-" + Guid.NewGuid().ToString("N"));
-        PreferenceStores.Open(folder);
+        folder = new TempFolder("zorbalix-bench-");
+        PreferenceStores.Open(folder.Path);
         Config.MaxNumberOfRobots = 40;
         Config.MaxNumberOfBases = 12;
         Config.MaxNumberOfAirlines = 6;
@@ -68,7 +67,7 @@ public class PlayerRecordBenchmarks
         player.SavePlayerDataNow();
         json = PreferenceStores.Protected.GetString(PlayerManager.kPlayerDataKey);
 
-        var builder = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "raw.db"), Pooling = false };
+        var builder = new SqliteConnectionStringBuilder { DataSource = folder.File("raw.db"), Pooling = false };
         raw = new SqliteConnection(builder.ToString());
         raw.Open();
         using (SqliteCommand setup = raw.CreateCommand())
@@ -91,7 +90,7 @@ public class PlayerRecordBenchmarks
         rawRead.Dispose();
         raw.Dispose();
         PreferenceStores.Close();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     [Benchmark(Baseline = true)]

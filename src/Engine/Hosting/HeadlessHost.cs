@@ -1,11 +1,10 @@
 using System;
 using Zorbalix.Engine.Platform;
 using Zorbalix.Engine.Runtime;
-using Zorbalix.Engine.Timing;
 
 namespace Zorbalix.Engine.Hosting;
 
-/// <summary>Runs the engine without a window on a manual clock: the host of every logic test.</summary>
+/// <summary>Runs the engine without a window, one frame of the length the test gives at a time: the host of every logic test.</summary>
 public sealed class HeadlessHost
 {
     public const double kDefaultFrameSeconds = 1.0 / 60.0;
@@ -17,12 +16,9 @@ public sealed class HeadlessHost
 
     public GameEngine Engine { get; }
 
-    public ManualClock Clock { get; } = new();
-
     /// <summary>Runs one whole frame of <paramref name="seconds"/>.</summary>
     public void Step(double seconds = kDefaultFrameSeconds)
     {
-        Clock.Advance(seconds);
         Engine.Tick(seconds);
         Engine.EndFrame();
     }

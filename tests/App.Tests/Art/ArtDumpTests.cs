@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using Zorbalix.App.Art;
+using Zorbalix.Engine.Tests.Persistence;
 
 namespace Zorbalix.App.Tests.Art;
 
@@ -10,7 +11,8 @@ public class ArtDumpTests
     [Fact]
     public void ArtDump_Option_WritesEveryAtlasAsPngWithoutAWindow()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "zorbalix-art-dump-" + Guid.NewGuid().ToString("N")[..8]);
+        using var folder = new TempFolder("zorbalix-art-dump-");
+        string dir = folder.Path;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -47,7 +49,6 @@ public class ArtDumpTests
         }
 
         Assert.Contains("BG_Planeta_01", File.ReadAllText(Path.Combine(dir, "atlases.txt")));
-        Directory.Delete(dir, recursive: true);
     }
 
     [Fact]

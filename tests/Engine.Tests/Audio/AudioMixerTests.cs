@@ -3,6 +3,7 @@ using Zorbalix.Engine.Audio;
 
 namespace Zorbalix.Engine.Tests.Audio;
 
+[Collection(nameof(AudioMixerTests))]
 public class AudioMixerTests
 {
     private static (AudioMixer Mixer, AudioMixerGroup Group, AudioSource Source) OneSource(AudioClip clip, bool loop = true)

@@ -2,6 +2,7 @@ using Zorbalix.Engine.Audio;
 
 namespace Zorbalix.Engine.Tests.Audio;
 
+[Collection(nameof(DecibelsTests))]
 public class DecibelsTests
 {
     [Theory]

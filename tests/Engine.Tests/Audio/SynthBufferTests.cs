@@ -3,6 +3,7 @@ using Zorbalix.Engine.Audio;
 
 namespace Zorbalix.Engine.Tests.Audio;
 
+[Collection(nameof(SynthBufferTests))]
 public class SynthBufferTests
 {
     private static int ZeroCrossingsUp(ReadOnlySpan<float> s)

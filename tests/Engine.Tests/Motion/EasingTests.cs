@@ -3,6 +3,7 @@ using Zorbalix.Engine.Motion;
 
 namespace Zorbalix.Engine.Tests.Motion;
 
+[Collection(nameof(EasingTests))]
 public class EasingTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Engine.Tests.Motion;
 
-[Collection(DefaultEngineCollection.Name)]
 public sealed class TransformTweensTests : IDisposable
 {
     private readonly TweenEngine engine = Tweens.Default;

@@ -5,6 +5,7 @@ using Zorbalix.Engine.Persistence;
 
 namespace Zorbalix.Engine.Tests.Persistence;
 
+[Collection(nameof(PreferenceLocationTests))]
 public sealed class PreferenceLocationTests
 {
     private static Func<string, string?> Env(params (string Name, string Value)[] vars)

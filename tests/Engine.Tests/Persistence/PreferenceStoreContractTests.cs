@@ -100,11 +100,13 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 }
 
+[Collection(nameof(MemoryPreferenceStoreTests))]
 public sealed class MemoryPreferenceStoreTests : PreferenceStoreContractTests
 {
     protected override IPreferenceStore Store { get; } = new MemoryPreferenceStore();
 }
 
+[Collection(nameof(ProtectedSqlitePreferenceStoreTests))]
 public sealed class ProtectedSqlitePreferenceStoreTests : PreferenceStoreContractTests
 {
     private readonly TempFolder folder = new();
@@ -124,6 +126,7 @@ public sealed class ProtectedSqlitePreferenceStoreTests : PreferenceStoreContrac
     }
 }
 
+[Collection(nameof(PlainSqlitePreferenceStoreTests))]
 public sealed class PlainSqlitePreferenceStoreTests : PreferenceStoreContractTests
 {
     private readonly TempFolder folder = new();

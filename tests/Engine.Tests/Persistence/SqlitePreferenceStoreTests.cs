@@ -6,6 +6,7 @@ using Zorbalix.Engine.Persistence;
 
 namespace Zorbalix.Engine.Tests.Persistence;
 
+[Collection(nameof(SqlitePreferenceStoreTests))]
 public sealed class SqlitePreferenceStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();

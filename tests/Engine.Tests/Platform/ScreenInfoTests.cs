@@ -3,6 +3,7 @@ using Zorbalix.Engine.Platform;
 
 namespace Zorbalix.Engine.Tests.Platform;
 
+[Collection(nameof(ScreenInfoTests))]
 public class ScreenInfoTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Zorbalix.Engine.Input;
 
 namespace Zorbalix.Engine.Tests.Runtime;
 
+[Collection(nameof(InputStateTests))]
 public class InputStateTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Zorbalix.Engine.Text;
 
 namespace Zorbalix.Engine.Tests.Text;
 
+[Collection(nameof(RichTextParserTests))]
 public class RichTextParserTests
 {
     private static List<RichChar> Parse(string text, float size = 20f, bool rich = true)

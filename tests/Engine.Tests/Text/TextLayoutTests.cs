@@ -4,6 +4,7 @@ using Zorbalix.Engine.Text;
 
 namespace Zorbalix.Engine.Tests.Text;
 
+[Collection(nameof(TextLayoutTests))]
 public class TextLayoutTests
 {
     // Every glyph is half an em wide, a space a quarter; lines are 1.2 em.

@@ -2,13 +2,11 @@ using System;
 using System.Numerics;
 using Zorbalix.Engine.Mathematics;
 using Zorbalix.Engine.Motion;
-using Zorbalix.Engine.Tests.Motion;
 using Zorbalix.Engine.UI;
 using Zorbalix.Engine.UI.Motion;
 
 namespace Zorbalix.Engine.Tests.UI;
 
-[Collection(DefaultEngineCollection.Name)]
 public sealed class WidgetTweensTests : IDisposable
 {
     public WidgetTweensTests() => Tweens.Default.KillAll();

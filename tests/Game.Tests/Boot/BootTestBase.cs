@@ -8,6 +8,7 @@ using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Resources;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.Timing;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.Game.Tests.Boot;
 
@@ -23,28 +24,9 @@ public abstract class BootTestBase : GameTestBase
         RegisterDefaultAssets(Host.Engine);
         WallClock.SetSource(static () => Now);
         TimeManager.SetCurrentTime(Now);
-        Settings = new NetworkSettings { ConfigServiceUrl = "http://127.0.0.1:9", RequestTimeout = TimeSpan.FromSeconds(2), OnlineCheckTimeout = TimeSpan.FromSeconds(1) };
+        Settings = StaticState.OfflineNetwork();
         NetworkSettings.Current = Settings;
-        Config.WebServiceURL = Config.WebServiceStatus = Config.ConfigVersion = Config.ConfigHash = string.Empty;
         Http = HttpService.Of(Host.Engine);
-        // Singletons of an earlier test's engine would refuse this test's persistent managers.
-        DropStale(GameManager.Instance);
-        DropStale(PlayerManager.Instance);
-        DropStale(PanelMessage.Instance);
-        DropStale(MenuDirector.Instance);
-        DropStale(TimeManager.Instance);
-        DropStale(SoundManager.Instance);
-        LocalizationDatabase.ResetForTests();
-        ScriptDirector.Steps.Clear();
-        Config.Powers.Clear();
-    }
-
-    private static void DropStale(Component? singleton)
-    {
-        if (singleton is not null && !singleton.IsDestroyed)
-        {
-            GameObject.DestroyImmediate(singleton.GameObject);
-        }
     }
 
     protected MemoryPreferenceStore Store { get; }
@@ -86,13 +68,6 @@ public abstract class BootTestBase : GameTestBase
         var runner = new GameObject("Runner").AddComponent<RoutineRunner>();
         Routine r = runner.StartRoutine(routine);
         StepUntilRealtime(() => !r.IsRunning, maxSeconds);
-    }
-
-    public override void Dispose()
-    {
-        NetworkSettings.Current = new NetworkSettings();
-        PreferenceStores.Close();
-        base.Dispose();
     }
 
     private sealed class RoutineRunner : Component

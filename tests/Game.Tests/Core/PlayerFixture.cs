@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.Game.Tests.Core;
 
@@ -16,12 +17,11 @@ internal sealed class PlayerFixture : IDisposable
 
     public PlayerFixture(IPreferenceStore? store = null)
     {
+        StaticState.Reset(keepPreferenceStores: store is not null);
         holder = new GameObject("Player");
         Store = store ?? new MemoryPreferenceStore();
         PreferenceStores.Use(Store, new MemoryPreferenceStore());
-        ErrorSlot.Clear();
         TimeManager.SetCurrentTime(Now);
-        ServiceSlots.ResetAll();
         ApplyConfig();
         BigNumberEnum.FillTypes();
         Player = NewPlayer();
@@ -75,10 +75,7 @@ internal sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
-        PreferenceStores.Close();
-        ErrorSlot.Clear();
-        ServiceSlots.ResetAll();
-        Config.Powers.Clear();
+        StaticState.Reset();
     }
 
     private PlayerManager NewPlayer() => holder.AddComponent<PlayerManager>();

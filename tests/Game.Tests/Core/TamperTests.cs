@@ -2,24 +2,23 @@ using System;
 using System.IO;
 using Microsoft.Data.Sqlite;
 using Zorbalix.Engine.Persistence;
+using Zorbalix.Engine.Tests.Persistence;
 
 namespace Zorbalix.Game.Tests.Core;
 
 [Collection(GameStateCollection.Name)]
 public sealed class TamperTests : IDisposable
 {
-    private readonly string folder = CrashChild.MakeFolder();
+    private readonly TempFolder temp = new("zorbalix-tamper-");
+
+    private readonly string folder;
+
+    public TamperTests() => folder = temp.Path;
 
     public void Dispose()
     {
         PreferenceStores.Close();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     private void EditOutside(string sql)

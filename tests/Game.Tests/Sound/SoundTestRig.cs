@@ -6,6 +6,7 @@ using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Game.Tests.Core;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.Game.Tests.Sound;
 
@@ -18,12 +19,8 @@ internal sealed class SoundTestRig
     {
         Host = new HeadlessHost();
         Host.Engine.MakeCurrent();
-        Utils.ClearErrorSlot();
-        ServiceSlots.ResetAll();
-        SoundSwitches.ResetForTests();
+        StaticState.Reset();
         PreferenceStores.Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
-        SoundManager.ResetMuteFlag();
-        EventsManager.ClearAllEvents();
         Mixer = SoundMixerSetup.Create(kRate);
         Tweener = new TweenEngine();
         Host.Engine.AddSystem(Tweener);

@@ -7,9 +7,8 @@ using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Net;
-using Zorbalix.Engine.Persistence;
-using Zorbalix.Engine.Runtime;
 using Zorbalix.Game;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.App.Tests.Frame;
 
@@ -57,33 +56,8 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>A fresh game with the process-wide game state reset; the boot scene is loaded but not stepped.</summary>
     public static HeadlessGame Create()
     {
-        // Singletons of an earlier engine would refuse this engine's persistent managers.
-        DropStale(GameManager.Instance);
-        DropStale(PlayerManager.Instance);
-        DropStale(PanelMessage.Instance);
-        DropStale(MenuDirector.Instance);
-        DropStale(TimeManager.Instance);
-        DropStale(SoundManager.Instance);
-        EventsManager.ClearAllEvents();
-        UpdateManager.HasStarted = false;
-        MenuDirector.HasGotFocus = true;
-        Utils.ClearErrorSlot();
-        PersistentObjectMarker.ResetForTests();
-        ItCanOnlyBeOne.ResetForTests();
-        LocalizationDatabase.ResetForTests();
-        ScriptDirector.Steps.Clear();
-        Config.Powers.Clear();
-        Config.WebServiceURL = Config.WebServiceStatus = Config.ConfigVersion = Config.ConfigHash = string.Empty;
-        GameManager.ApplicationLoadCount = 0;
-        ServiceSlots.ResetAll();
-        SoundSwitches.ResetForTests();
-        PreferenceStores.Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
-        NetworkSettings.Current = new NetworkSettings
-        {
-            ConfigServiceUrl = "http://127.0.0.1:9",
-            RequestTimeout = TimeSpan.FromSeconds(2),
-            OnlineCheckTimeout = TimeSpan.FromSeconds(1),
-        };
+        StaticState.Reset();
+        NetworkSettings.Current = StaticState.OfflineNetwork();
         var game = new HeadlessGame();
         game.Host.Engine.Scenes.Load(GameBootstrap.kBootScene);
         return game;
@@ -116,21 +90,5 @@ public sealed class HeadlessGame : IDisposable
     public void RunToGameScene() =>
         RunUntil(() => GameBootstrap.IsGameSceneRunning && Host.Engine.Scenes.GetSceneByName(GameBootstrap.kBootScene) is null);
 
-    private static void DropStale(Component? singleton)
-    {
-        if (singleton is not null && !singleton.IsDestroyed)
-        {
-            GameObject.DestroyImmediate(singleton.GameObject);
-        }
-    }
-
-    public void Dispose()
-    {
-        SplashDirector.StopBootRoutines();
-        EventsManager.ClearAllEvents();
-        UpdateManager.HasStarted = false;
-        ServiceSlots.ResetAll();
-        NetworkSettings.Current = new NetworkSettings();
-        PreferenceStores.Close();
-    }
+    public void Dispose() => StaticState.Reset();
 }
