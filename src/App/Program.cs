@@ -100,8 +100,8 @@ public static class Program
         {
             // Every set is already committed; closing checkpoints the journal.
             PreferenceStores.Close();
+            // The log file is the first using declaration, so it closes last and still takes what the others report.
             EngineLog.WriteSummary();
-            EngineLog.Writer = null;
         }
 
         return 0;

@@ -34,6 +34,18 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void Open_MissingFolder_IsCreatedForTheOwnerOnly()
+    {
+        using var log = new LogFile(Path.Combine(folder, "data"), "game.log");
+
+        Assert.True(File.Exists(log.FilePath));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(folder, "data")));
+        }
+    }
+
+    [Fact]
     public void Write_ErrorLine_ReachesTheDiskBeforeAnyFlush()
     {
         using var log = new LogFile(folder, "game.log");
