@@ -4,6 +4,7 @@ using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Engine.Tests.Runtime;
 
+[Collection(EngineLogCollection.Name)]
 public sealed class EngineLogTests : IDisposable
 {
     private readonly MemoryWriter writer = new();

@@ -4,6 +4,7 @@ using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Engine.Tests.Runtime;
 
+[Collection(EngineLogCollection.Name)]
 public class LifeCycleTests
 {
     private readonly HeadlessHost host = new();
