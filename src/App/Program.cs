@@ -6,6 +6,7 @@ using Zorbalix.App.Gallery;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Net;
+using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.RaylibHost.Audio;
 using Zorbalix.Engine.RaylibHost.Rendering;
@@ -17,6 +18,9 @@ namespace Zorbalix.App;
 
 public static class Program
 {
+    /// <summary>The log in the data folder; capped at about 1 MB with two rotated copies.</summary>
+    public const string kLogFileName = "zorbalix.log";
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -60,7 +64,15 @@ public static class Program
             return GalleryApp.Run(view, options);
         }
 
-        GamePreferences.Open(args);
+        string dataFolder = PreferenceLocation.Resolve(GamePreferences.kApplicationFolder, args);
+        using LogFile log = new(dataFolder, kLogFileName);
+        EngineLog.Writer = log;
+        AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+        {
+            EngineLog.Error("Unhandled exception", e.ExceptionObject as Exception);
+            EngineLog.Flush();
+        };
+        GamePreferences.OpenIn(dataFolder);
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         Tweens.Install(engine);
         // The art is drawn once at start-up; the sounds are synthesised meanwhile on worker threads.
@@ -87,7 +99,9 @@ public static class Program
         finally
         {
             // Every set is already committed; closing checkpoints the journal.
-            Zorbalix.Engine.Persistence.PreferenceStores.Close();
+            PreferenceStores.Close();
+            // The log file is the first using declaration, so it closes last and still takes what the others report.
+            EngineLog.WriteSummary();
         }
 
         return 0;

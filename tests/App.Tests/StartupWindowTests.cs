@@ -73,6 +73,9 @@ public class StartupWindowTests
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Startup: game scene running", output);
         Assert.DoesNotContain("Exception", output);
+        // Both runs wrote to the one log file in the data folder.
+        string log = File.ReadAllText(Path.Combine(dir, "data", "zorbalix.log"));
+        Assert.True(Regex.Matches(log, " INFO  EndPoint.Get http://127.0.0.1:9/").Count >= 2, log);
 
         PngImage image = PngImage.Load(shot);
         var (tr, tg, tb, _) = image[270, 5];

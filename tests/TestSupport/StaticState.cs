@@ -60,6 +60,10 @@ public static class StaticState
         NetworkSettings.Current = new NetworkSettings();
         EngineLog.ErrorSink = null;
         EngineLog.InfoSink = null;
+        EngineLog.Writer = null;
+        EngineLog.ResetRepeats();
+        ScriptDirector.ScriptOutput.Clear();
+        Utils.OnlineCheck = new NetworkOnlineCheck();
     }
 
     private static void DropStale(Component? singleton)

@@ -1,5 +1,7 @@
+using System;
 using System.Collections.Generic;
 using Zorbalix.Engine.Persistence;
+using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Game;
 
@@ -28,6 +30,15 @@ public static class GamePreferences
         finally
         {
             opening = false;
+        }
+        // An earlier run's first error keeps the slot until an upload succeeds.
+        try
+        {
+            ErrorSlot.ReadBack(PreferenceStores.Protected.GetString(ErrorSlot.kPreferenceKey, ""));
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("The stored first error could not be read back", e);
         }
         // Logged once the disk store is current, so the error survives into the next run.
         foreach (string problem in startupProblems)

@@ -21,25 +21,32 @@ public static class Utils
     /// <summary>Resumes on the main thread at the next frame.</summary>
     public static Func<Task> NextFrame { get; set; } = static () => Task.Delay(1);
 
-    public static IOnlineCheck OnlineCheck { get; set; } = new OfflineCheck();
+    /// <summary>The platform's online check; the network check of the running engine unless replaced.</summary>
+    public static IOnlineCheck OnlineCheck { get; set; } = new NetworkOnlineCheck();
 
     /// <summary>The generator of <see cref="Shuffle{T}"/>, seeded from the clock.</summary>
     internal static RandomSource rng = new(Environment.TickCount);
 
     /// <summary>
-    /// Keeps the first error since the last successful upload: in the slot and under "ERROR_LOG" as
-    /// "yyMMdd " + text + "■" + key. The key is <paramref name="messageKey"/>, or the text's first 48 characters.
+    /// Writes the error to the log, and keeps the first error since the last successful upload: in the slot and
+    /// under "ERROR_LOG" as "yyMMdd " + text + "■" + key. The key is <paramref name="messageKey"/>, or the text's
+    /// first 48 characters.
     /// </summary>
-    public static void LogError(string messageLog, string? messageKey = null)
+    public static void LogError(string messageLog, string? messageKey = null) => LogError(messageLog, messageKey, null);
+
+    /// <summary><see cref="LogError(string, string?)"/> with the exception behind the error, which only the log keeps.</summary>
+    internal static void LogError(string messageLog, string? messageKey, Exception? exception)
     {
+        messageLog ??= "";
+        EngineLog.Error(messageLog, exception);
         if (!ErrorSlot.IsEmpty)
         {
             return;
         }
-        messageLog ??= "";
-        string key = ErrorSlot.CleanKey(string.IsNullOrEmpty(messageKey) ? ErrorSlot.KeyOf(messageLog) : messageKey);
+        string key = string.IsNullOrEmpty(messageKey) ? ErrorSlot.KeyOf(messageLog) : messageKey;
         ErrorSlot.Set(messageLog, key);
-        string stored = TimeManager.CurrentTime.ToString("yyMMdd ", CultureInfo.InvariantCulture) + messageLog + ErrorSlot.kSeparator + key;
+        // Only the stored copy loses its separators, so the read-back still splits at the real one.
+        string stored = TimeManager.CurrentTime.ToString("yyMMdd ", CultureInfo.InvariantCulture) + messageLog + ErrorSlot.kSeparator + ErrorSlot.CleanKey(key);
         try
         {
             PreferenceStores.Protected.SetString(ErrorSlot.kPreferenceKey, stored);
@@ -58,13 +65,11 @@ public static class Utils
 
     public static void ClearErrorSlot() => ErrorSlot.Clear();
 
-    public static void Log(string message)
-    {
-    }
+    /// <summary>Writes an informational line to the log.</summary>
+    public static void Log(string message) => EngineLog.Info(message ?? "");
 
-    public static void LogWarning(string message)
-    {
-    }
+    /// <summary>Writes a warning to the log; a warning that repeats is written once and then counted.</summary>
+    public static void LogWarning(string message) => EngineLog.Warning(message ?? "");
 
     /// <summary>
     /// Runs <paramref name="onConnected"/> once the online check sees a connection within

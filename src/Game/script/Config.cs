@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using Compiler;
+using Zorbalix.Engine.Platform;
+using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Game;
 
@@ -127,14 +129,17 @@ public static class Config
     public static Exp[] ShowAdSpaceshipTime = [];
     public static Exp[] ShowAdDailyRewardMultiply = [];
 
-    /// <summary>Where the running app's version comes from; the boot points it at the device information.</summary>
-    public static Func<string> AppVersionProvider { get; set; } = static () => "0.0.0";
+    /// <summary>
+    /// The running app's version: the device information of the running engine, which the configuration's version
+    /// request also sends.
+    /// </summary>
+    public static string AppVersion => GameEngine.HasCurrent ? GameEngine.Current.Device.AppVersion : DeviceInfo.Default.AppVersion;
 
     /// <summary>The data version followed by the variant letter ("A" for variant 0).</summary>
     public static string ConfigVersionFull => ConfigVersion + (char)('A' + ConfigSubVersion);
 
     /// <summary>True when the app is older than <see cref="MinimumRequiredClientBuild"/>.</summary>
-    public static bool IsVersionForUpdate => IsOlderThanMinimum(AppVersionProvider());
+    public static bool IsVersionForUpdate => IsOlderThanMinimum(AppVersion);
 
     /// <summary>Compares two to four dot-separated whole numbers; an absent component counts below 0.</summary>
     public static bool IsOlderThanMinimum(string appVersion)

@@ -43,7 +43,7 @@ public static partial class ScriptDirector
         Localization.Setup(translations as IEnumerable<object?>);
         config.Remove("translations");
 
-        var compiler = new global::Compiler.Compiler(Host.Answer);
+        var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.Answer));
         RegisterRuleSections(compiler);
         RegisterPowersSection(compiler);
         Compiler = compiler;

@@ -4,6 +4,7 @@ using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Engine.Tests.Runtime;
 
+[Collection(EngineLogCollection.Name)]
 public class LifeCycleTests
 {
     private readonly HeadlessHost host = new();
@@ -109,22 +110,29 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void HookThatThrows_IsReported_AndFrameGoesOn()
+    public void HookThatThrowsEveryFrame_IsReportedOnceThenCounted_AndFrameGoesOn()
     {
-        var errors = new List<string>();
-        EngineLog.ErrorSink = (text, _) => errors.Add(text);
+        var errors = new List<(string Text, System.Exception? Error)>();
+        EngineLog.ResetRepeats();
+        EngineLog.ErrorSink = (text, e) => errors.Add((text, e));
         try
         {
             new GameObject("bad").AddComponent<Thrower>();
+            new GameObject("other").AddComponent(new Thrower { Message = "bang" });
             var good = new GameObject("good").AddComponent(new UpdatingProbe { Log = log });
-            host.StepFrames(2);
-            Assert.Equal(2, good.Updates);
+            host.StepFrames(5);
+
+            Assert.Equal(5, good.Updates);
             Assert.Equal(2, errors.Count);
-            Assert.Contains("bad (Thrower): Update failed", errors[0]);
+            Assert.Equal("bad (Thrower): Update failed", errors[0].Text);
+            Assert.Equal("other (Thrower): Update failed", errors[1].Text);
+            Assert.Equal(5, EngineLog.RepeatCount(errors[0].Text, errors[0].Error));
+            Assert.Equal(5, EngineLog.RepeatCount(errors[1].Text, errors[1].Error));
         }
         finally
         {
             EngineLog.ErrorSink = null;
+            EngineLog.ResetRepeats();
         }
     }
 
@@ -169,6 +177,8 @@ public class LifeCycleTests
 
     private sealed class Thrower : Component
     {
-        protected override void Update() => throw new System.InvalidOperationException("boom");
+        public string Message = "boom";
+
+        protected override void Update() => throw new System.InvalidOperationException(Message);
     }
 }

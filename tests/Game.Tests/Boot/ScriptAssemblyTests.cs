@@ -27,7 +27,8 @@ public sealed class ScriptAssemblyTests : BootTestBase
 
         Assert.True(ScriptDirector.CompileScript(Parse("{\"translations\":[],\"config\":[],\"tutorial\":[]}")));
 
-        Assert.Same(host, ScriptDirector.Compiler!.Host);
+        GameScriptHost game = Assert.IsType<GameScriptHost>(ScriptDirector.Compiler!.Host);
+        Assert.Same(host, game.Names);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System;
+using Zorbalix.Engine.Hosting;
+using Zorbalix.Engine.Platform;
 
 namespace Zorbalix.Game.Tests.Core;
 
@@ -98,21 +100,19 @@ public sealed class ConfigTests : IDisposable
         Assert.Contains(minimum, ex.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void IsVersionForUpdate_Property_AsksTheAppVersion()
+    [Theory]
+    [InlineData("1.9.9", false)]
+    [InlineData("0.0.0", false)]
+    [InlineData("2.3.1", false)]
+    [InlineData("2.3.1.1", true)]
+    [InlineData("2.4", true)]
+    public void IsVersionForUpdate_MinimumAroundTheAppVersion_UpdatesOnlyWhenAbove(string minimum, bool expected)
     {
-        Func<string> saved = Config.AppVersionProvider;
-        try
-        {
-            Config.MinimumRequiredClientBuild = "2.0.0";
-            Config.AppVersionProvider = static () => "1.9.0";
+        _ = new HeadlessHost(DeviceInfo.Default with { AppVersion = "2.3.1" });
+        Config.MinimumRequiredClientBuild = minimum;
 
-            Assert.True(Config.IsVersionForUpdate);
-        }
-        finally
-        {
-            Config.AppVersionProvider = saved;
-        }
+        Assert.Equal("2.3.1", Config.AppVersion);
+        Assert.Equal(expected, Config.IsVersionForUpdate);
     }
 
     [Fact]

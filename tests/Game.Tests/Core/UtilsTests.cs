@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Threading.Tasks;
 using Zorbalix.Engine.Persistence;
+using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Game.Tests.Core;
 
@@ -59,6 +60,42 @@ public sealed class UtilsTests : IDisposable
 
         Assert.Equal(text.Substring(0, 48), ErrorSlot.ErrorKey);
         Assert.Equal("240131 " + text + "■" + text.Substring(0, 48), store.GetString("ERROR_LOG"));
+    }
+
+    [Fact]
+    public void LogError_SeparatorInTheKey_CleansOnlyTheStoredCopy()
+    {
+        Utils.LogError("x", "a■b");
+
+        Assert.Equal("a■b", ErrorSlot.ErrorKey);
+        Assert.Equal("240131 x■a□b", store.GetString("ERROR_LOG"));
+    }
+
+    [Fact]
+    public void LogFunctions_EveryCall_ReachTheEngineLog()
+    {
+        var lines = new List<string>();
+        Action<string>? savedInfo = EngineLog.InfoSink;
+        ILogWriter? savedWriter = EngineLog.Writer;
+        EngineLog.ResetRepeats();
+        EngineLog.InfoSink = lines.Add;
+        EngineLog.Writer = new ListWriter(lines);
+        try
+        {
+            Utils.Log("panel shown");
+            Utils.LogWarning("two singletons");
+            Utils.LogError("first", "k");
+            Utils.LogError("second", "k2");
+        }
+        finally
+        {
+            EngineLog.InfoSink = savedInfo;
+            EngineLog.Writer = savedWriter;
+            EngineLog.ResetRepeats();
+        }
+
+        Assert.Equal(new[] { "Info panel shown", "panel shown", "Warning two singletons", "Error first", "Error second" }, lines);
+        Assert.Equal("first", ErrorSlot.ErrorLog);
     }
 
     [Fact]
@@ -264,6 +301,15 @@ public sealed class UtilsTests : IDisposable
         }
 
         public void Refresh() => Refreshes++;
+    }
+
+    private sealed class ListWriter(List<string> lines) : ILogWriter
+    {
+        public void Write(LogLevel level, string text, Exception? exception) => lines.Add(level + " " + text);
+
+        public void Flush()
+        {
+        }
     }
 
     private sealed class ThrowingStore : IPreferenceStore

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Compiler;
 
@@ -11,6 +12,34 @@ public class DiagnosticsTests
         Compiler.Compiler compiler = ScriptCase.MakeCompiler(ScriptCase.MakeHost(), taken);
         Assert.False(compiler.Compile(program));
         return compiler;
+    }
+
+    [Fact]
+    public void Compile_InternalFailure_KeepsTheExceptionInTheReportAndTheLog()
+    {
+        var logged = new List<Exception?>();
+        Zorbalix.Engine.Runtime.EngineLog.ResetRepeats();
+        Zorbalix.Engine.Runtime.EngineLog.ErrorSink = (_, e) => logged.Add(e);
+        try
+        {
+            var compiler = new Compiler.Compiler(null, ConfigFieldTable.From([]));
+            compiler.SectionReaders["Broken"] = static _ => throw new System.InvalidOperationException("reader broke");
+
+            Assert.False(compiler.Compile("Broken\r\nReturn\r\n"));
+
+            Assert.EndsWith(" : ErrorInternal", compiler.CompileErrorShort);
+            Exception failure = Assert.IsType<System.InvalidOperationException>(compiler.InternalFailure);
+            Assert.Contains("System.InvalidOperationException: reader broke", compiler.CompileError);
+            Assert.Contains(nameof(Compile_InternalFailure_KeepsTheExceptionInTheReportAndTheLog), compiler.CompileError);
+            Assert.Contains(failure, logged);
+            Assert.True(compiler.Compile(""), compiler.CompileError);
+            Assert.Null(compiler.InternalFailure);
+        }
+        finally
+        {
+            Zorbalix.Engine.Runtime.EngineLog.ErrorSink = null;
+            Zorbalix.Game.Utils.ClearErrorSlot();
+        }
     }
 
     [Fact]

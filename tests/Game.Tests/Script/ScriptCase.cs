@@ -16,6 +16,8 @@ internal sealed class ScriptCase
     public string? Result;
     public string? Error;
     public string? Output;
+    /// <summary>The run-time fault the program must raise (a part of its report), or null when it must run clean.</summary>
+    public string? Fault;
     public readonly List<string> Code = new();
     public readonly List<string> Log = new();
 
@@ -54,6 +56,7 @@ internal sealed class ScriptCase
                 case "result": c.Result = value; break;
                 case "error": c.Error = value; break;
                 case "output": c.Output = value; break;
+                case "fault": c.Fault = value; break;
                 case "log": c.Log.Add(value); break;
                 case "code": inCode = true; break;
             }

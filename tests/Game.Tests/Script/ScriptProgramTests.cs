@@ -20,7 +20,7 @@ public class ScriptProgramTests
     public void Compile_ProgramFile_MeetsExpectations(string file)
     {
         ScriptCase c = ScriptCase.Load(Path.Combine(ScriptCase.Folder(), file));
-        Assert.True(c.Result is not null || c.Error is not null || c.Code.Count > 0 || c.Output is not null, file + " has no expectation");
+        Assert.True(c.Result is not null || c.Error is not null || c.Code.Count > 0 || c.Output is not null || c.Fault is not null, file + " has no expectation");
         FakeHost host = ScriptCase.MakeHost();
         var taken = new List<Exp[]>();
         Compiler.Compiler compiler = ScriptCase.MakeCompiler(host, taken);
@@ -48,7 +48,10 @@ public class ScriptProgramTests
         double result = 0;
         foreach (Exp[] array in taken)
             result = compiler.RunExpression(array, null);
-        Assert.True(compiler.Machine.LastFault.Length == 0 || c.Result == "0", compiler.Machine.LastFault);
+        if (c.Fault is null)
+            Assert.True(compiler.Machine.LastFault.Length == 0, file + " faulted: " + compiler.Machine.LastFault);
+        else
+            Assert.True(compiler.Machine.LastFault.Contains("): " + c.Fault + "\n", System.StringComparison.Ordinal), file + " expected the fault '" + c.Fault + "', got: " + compiler.Machine.LastFault);
         if (c.Result is not null)
             Assert.True(double.Parse(c.Result, CultureInfo.InvariantCulture) == result, file + " gave " + result.ToString(CultureInfo.InvariantCulture) + "\n" + Compiler.Compiler.ShowCode(code, compiler.Strings));
         if (c.Output is not null)

@@ -32,7 +32,7 @@ public sealed class ConfigDownloader
         this.http = http ?? throw new ArgumentNullException(nameof(http));
         this.showProgress = showProgress ?? throw new ArgumentNullException(nameof(showProgress));
         this.onError = onError ?? throw new ArgumentNullException(nameof(onError));
-        this.appVersion = appVersion ?? (static () => GameEngine.Current.Device.AppVersion);
+        this.appVersion = appVersion ?? (static () => Config.AppVersion);
         this.settings = settings ?? (static () => NetworkSettings.Current);
         VersionEndPoint = new EndPoint(http);
         ConfigEndPoint = new EndPoint(http);

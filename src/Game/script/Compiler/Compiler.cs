@@ -80,6 +80,7 @@ public sealed partial class Compiler : Generator
         CompileError = string.Empty;
         CompileErrorShort = string.Empty;
         CompileWarning = string.Empty;
+        InternalFailure = null;
         depth = 0;
         loopDepth = 0;
         warnings = 0;
@@ -117,19 +118,32 @@ public sealed partial class Compiler : Generator
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // No downloaded text may take the game down: any other failure is a compile error where reading stopped.
-            Fail(new CompilerException((int)CompilerError.ErrorInternal, Line, ColumnStart));
+            // No downloaded text may take the game down: any other failure is a compile error where reading stopped,
+            // and the report keeps the exception so the fault in the compiler can be found.
+            InternalFailure = ex;
+            Fail(new CompilerException((int)CompilerError.ErrorInternal, Line, ColumnStart), ex);
             return false;
         }
     }
 
-    private void Fail(CompilerException ex)
+    /// <summary>The unexpected exception that stopped the last compilation, or null.</summary>
+    public Exception? InternalFailure { get; private set; }
+
+    private void Fail(CompilerException ex, Exception? cause = null)
     {
         CompileError = ReportScriptError(ex.Error, ex.Line, ex.Column, false);
         int end = CompileError.IndexOf('\n');
         string first = end < 0 ? CompileError : CompileError.Substring(0, end);
         CompileErrorShort = first + " : " + ErrorName(ex.Error);
-        ScriptLog.Error(CompileErrorShort);
+        if (cause is not null)
+        {
+            CompileError += "\n" + cause;
+            ScriptLog.Error(CompileErrorShort, cause);
+        }
+        else
+        {
+            ScriptLog.Error(CompileErrorShort);
+        }
         isCompiling = false;
     }
 

@@ -1,0 +1,9 @@
+namespace Zorbalix.Engine.Runtime;
+
+/// <summary>How serious a log line is.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
