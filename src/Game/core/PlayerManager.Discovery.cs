@@ -1,0 +1,26 @@
+namespace Zorbalix.Game;
+
+public partial class PlayerManager
+{
+    /// <summary>
+    /// The discovery of the next droid level: counts it, preloads the model after it, keeps the best level ever,
+    /// opens the celebration and announces the change. The voyage's fuel and orb rewards come with the voyage.
+    /// </summary>
+    public void AddLastDroidDiscover()
+    {
+        CurrentLastDroidDiscovered += 1;
+        int level = CurrentLastDroidDiscovered;
+        BoardServices.Slot.Answer.StartLoadingDroidResource(level + 1);
+        if (level > LastDroidDiscovered)
+        {
+            LastDroidDiscovered = level;
+        }
+
+        BoardPanels.Slot.Answer.ShowDiscovery(level);
+        SavePlayerData();
+        if (UpdateManager.IsReady)
+        {
+            EventsManager.CastChangeLastDroidDiscovered();
+        }
+    }
+}
