@@ -139,6 +139,7 @@ public sealed partial class SplashDirector : Component
         GameEngine.Current.Scenes.Load(kBootScene, LoadSceneMode.Single);
         SoundManager.Instance?.SetupEvents();
         TimeManager.Instance?.SetupEvents();
+        PlayerManager.Instance?.SetupEvents();
     }
 
     protected override void OnEnable()
@@ -151,6 +152,12 @@ public sealed partial class SplashDirector : Component
         created = true;
         StopBootRoutines();
         LocalizationDatabase.LoadLanguage();
+        if (SaveNotices.IsAlreadyRunning(GamePreferences.StartupProblems))
+        {
+            ShowAlreadyRunning();
+            return;
+        }
+
         Progress = 0f;
         ShowProgress(0f);
         PanelSplash?.SetProgress(0f);
@@ -170,7 +177,13 @@ public sealed partial class SplashDirector : Component
         }
     }
 
-    protected override void Start() => loadingRoutine = StartRoutine(BeginLoading());
+    protected override void Start()
+    {
+        if (!isSecondCopy)
+        {
+            loadingRoutine = StartRoutine(BeginLoading());
+        }
+    }
 
     protected override void Update()
     {
