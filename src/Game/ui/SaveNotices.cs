@@ -30,45 +30,32 @@ public static class SaveNotices
         _ => throw new ArgumentOutOfRangeException(nameof(problem), problem, "No text tells this problem."),
     };
 
-    /// <summary>The kind of a problem the preference store reported while opening (today a text for the log).</summary>
-    public static SaveProblem StoreProblemOf(string problem)
-    {
-        ArgumentNullException.ThrowIfNull(problem);
-        if (problem.Contains("key file", StringComparison.Ordinal) || problem.Contains("integrity check", StringComparison.Ordinal))
-        {
-            return SaveProblem.KeyLostOrChanged;
-        }
-
-        return SaveProblem.DamagedMovedAside;
-    }
-
-    /// <summary>True when the store found another copy of the game on the data folder.</summary>
-    public static bool IsAlreadyRunning(IReadOnlyList<string> storeProblems)
+    /// <summary>The problems the preference store reported while opening, as the player is told them (today the store reports texts for the log).</summary>
+    public static List<SaveProblem> FromStore(IReadOnlyList<string> storeProblems)
     {
         ArgumentNullException.ThrowIfNull(storeProblems);
+        var problems = new List<SaveProblem>(storeProblems.Count);
         foreach (string problem in storeProblems)
         {
-            if (StoreProblemOf(problem) == SaveProblem.AlreadyRunning)
-            {
-                return true;
-            }
+            bool keyProblem = problem.Contains("key file", StringComparison.Ordinal) || problem.Contains("integrity check", StringComparison.Ordinal);
+            problems.Add(keyProblem ? SaveProblem.KeyLostOrChanged : SaveProblem.DamagedMovedAside);
         }
 
-        return false;
+        return problems;
     }
 
     /// <summary>
     /// The problems not told yet, the store's first, each kind once, and marks them told. "Already running" is
     /// left out: it is no notice but the end of this copy.
     /// </summary>
-    public static List<SaveProblem> TakeUntold(IReadOnlyList<string> storeProblems, IReadOnlyList<SaveProblem> recordProblems)
+    public static List<SaveProblem> TakeUntold(IReadOnlyList<SaveProblem> storeProblems, IReadOnlyList<SaveProblem> recordProblems)
     {
         ArgumentNullException.ThrowIfNull(storeProblems);
         ArgumentNullException.ThrowIfNull(recordProblems);
         var untold = new List<SaveProblem>();
-        foreach (string problem in storeProblems)
+        foreach (SaveProblem problem in storeProblems)
         {
-            Take(StoreProblemOf(problem), untold);
+            Take(problem, untold);
         }
 
         foreach (SaveProblem problem in recordProblems)

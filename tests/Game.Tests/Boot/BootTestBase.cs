@@ -35,6 +35,7 @@ public abstract class BootTestBase : GameTestBase
         DropStale(TimeManager.Instance);
         DropStale(SoundManager.Instance);
         LocalizationDatabase.ResetForTests();
+        SaveNotices.ResetForTests();
         ScriptDirector.Steps.Clear();
         Config.Powers.Clear();
     }

@@ -7,16 +7,17 @@ namespace Zorbalix.Game;
 // Losses of the saved game that the world does not show, told at the start; and the end of a second copy.
 public sealed partial class SplashDirector
 {
-    private bool isSecondCopy;
+    /// <summary>What the preference store met while opening; set by the scene's builder, told at the hand-over.</summary>
+    public IReadOnlyList<SaveProblem> StoreProblems { get; set; } = [];
 
     /// <summary>
     /// Tells each store and record problem of this run not told yet, one message after the other, each once the
     /// message box is free. The start goes on meanwhile; the messages outlive the boot scene.
     /// </summary>
-    public static void TellSaveProblems()
+    public void TellSaveProblems()
     {
         IReadOnlyList<SaveProblem> record = PlayerManager.Instance?.LoadProblems ?? [];
-        List<SaveProblem> untold = SaveNotices.TakeUntold(GamePreferences.StartupProblems, record);
+        List<SaveProblem> untold = SaveNotices.TakeUntold(StoreProblems, record);
         if (untold.Count == 0)
         {
             return;
@@ -34,7 +35,6 @@ public sealed partial class SplashDirector
     /// <summary>Another copy owns the data folder: the message, and closing it quits. Nothing else of the start runs.</summary>
     public void ShowAlreadyRunning()
     {
-        isSecondCopy = true;
         StopBootRoutines();
         string title = Translated(SaveNotices.kTitle);
         string body = Translated(SaveNotices.TranslationKey(SaveProblem.AlreadyRunning));
@@ -47,6 +47,19 @@ public sealed partial class SplashDirector
 
         box.Show(DialogMessageType.Error, title, body, engine.Quit);
         AlertShown?.Invoke(new BootAlert(true, SaveNotices.kTitle, SaveNotices.TranslationKey(SaveProblem.AlreadyRunning), null, null));
+    }
+
+    private bool IsSecondCopy()
+    {
+        foreach (SaveProblem problem in StoreProblems)
+        {
+            if (problem == SaveProblem.AlreadyRunning)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static IEnumerator TellOneAfterTheOther(PanelMessage box, List<SaveProblem> problems)

@@ -152,12 +152,6 @@ public sealed partial class SplashDirector : Component
         created = true;
         StopBootRoutines();
         LocalizationDatabase.LoadLanguage();
-        if (SaveNotices.IsAlreadyRunning(GamePreferences.StartupProblems))
-        {
-            ShowAlreadyRunning();
-            return;
-        }
-
         Progress = 0f;
         ShowProgress(0f);
         PanelSplash?.SetProgress(0f);
@@ -179,10 +173,14 @@ public sealed partial class SplashDirector : Component
 
     protected override void Start()
     {
-        if (!isSecondCopy)
+        // The store's problems are known from here on: the scene's builder sets them after the enable.
+        if (IsSecondCopy())
         {
-            loadingRoutine = StartRoutine(BeginLoading());
+            ShowAlreadyRunning();
+            return;
         }
+
+        loadingRoutine = StartRoutine(BeginLoading());
     }
 
     protected override void Update()
