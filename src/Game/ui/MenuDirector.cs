@@ -6,8 +6,12 @@ namespace Zorbalix.Game;
 /// </summary>
 public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
 {
-    /// <summary>True while the application has focus.</summary>
-    public static bool HasGotFocus { get; set; } = true;
+    /// <summary>True while the application has focus; stored with the frame driver, which reads it.</summary>
+    public static bool HasGotFocus
+    {
+        get => UpdateManager.HasFocus;
+        set => UpdateManager.HasFocus = value;
+    }
 
     protected override void Awake() => InitializeInstance(this);
 

@@ -1,9 +1,16 @@
+using System;
+
 namespace Compiler;
 
-/// <summary>The one place where the language writes to the game's error slot.</summary>
-internal static class ScriptLog
+/// <summary>The one place where the language reports its errors and warnings; the game that hosts the language
+/// forwards them to its own log.</summary>
+public static class ScriptLog
 {
-    public static void Error(string text) => Zorbalix.Game.Utils.LogError(text);
+    public static event Action<string>? ErrorReported;
 
-    public static void Warning(string text) => Zorbalix.Game.Utils.LogWarning(text);
+    public static event Action<string>? WarningReported;
+
+    public static void Error(string text) => ErrorReported?.Invoke(text);
+
+    public static void Warning(string text) => WarningReported?.Invoke(text);
 }
