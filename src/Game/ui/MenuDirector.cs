@@ -6,8 +6,12 @@ namespace Zorbalix.Game;
 /// </summary>
 public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
 {
-    /// <summary>True while the application has focus.</summary>
-    public static bool HasGotFocus { get; set; } = true;
+    /// <summary>True while the application has focus; stored with the frame driver, which reads it.</summary>
+    public static bool HasGotFocus
+    {
+        get => UpdateManager.HasFocus;
+        set => UpdateManager.HasFocus = value;
+    }
 
     /// <summary>A focus change (a pause passes not-paused): a loss stops the frame driver and saves the record if it changed.</summary>
     public void OnApplicationStatusChange(bool isInFocus)
