@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.RaylibHost.Rendering;
@@ -21,6 +22,9 @@ public sealed class GameBootstrap
         this.engine = engine;
         this.mixer = mixer;
     }
+
+    /// <summary>What the preference store met while opening, for the boot to tell (none when the stores are in memory).</summary>
+    public IReadOnlyList<SaveProblem> StoreProblems { get; set; } = [];
 
     /// <summary>Set once the game scene's director runs (the start-up benchmark waits for it).</summary>
     public static bool IsGameSceneRunning => GameManager.ApplicationLoadCount > 0;
@@ -56,6 +60,7 @@ public sealed class GameBootstrap
         director.PanelSplash = splash;
         director.CanvasScaler = scaler;
         director.EventSystem = new GameObject("EventSystem");
+        director.StoreProblems = StoreProblems;
     }
 
     private void BuildGameScene(Scene scene)

@@ -83,7 +83,7 @@ public static class Program
         engine.AddSystem(new AudioSystem(audio, engine.Status));
 
         GameArt.RegisterResources(engine.Resources, artTask.GetAwaiter().GetResult());
-        var boot = new GameBootstrap(engine, mixer);
+        var boot = new GameBootstrap(engine, mixer) { StoreProblems = SaveNotices.FromStore(GamePreferences.StartupProblems) };
         boot.RegisterScenes();
         engine.AddSystem(new StartupReporter());
         engine.Scenes.Load(GameBootstrap.kBootScene);

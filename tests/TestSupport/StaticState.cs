@@ -44,6 +44,7 @@ public static class StaticState
         ItCanOnlyBeOne.ResetForTests();
         LocalizationDatabase.ResetForTests();
         ScriptDirector.Steps.Clear();
+        SaveNotices.ResetForTests();
         Config.Powers.Clear();
         Config.WebServiceURL = Config.WebServiceStatus = Config.ConfigVersion = Config.ConfigHash = string.Empty;
         GameManager.ApplicationLoadCount = 0;

@@ -27,9 +27,6 @@ public interface IBoardPanels
     /// <summary>Opens the special-orb panel.</summary>
     void ShowSpecialOrb();
 
-    /// <summary>Opens the celebration of a newly discovered droid level.</summary>
-    void ShowDiscovery(int level);
-
     /// <summary>Shows a toast.</summary>
     void ShowNotification(string text);
 

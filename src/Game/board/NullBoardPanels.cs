@@ -29,10 +29,6 @@ public class NullBoardPanels : IBoardPanels
     {
     }
 
-    public virtual void ShowDiscovery(int level)
-    {
-    }
-
     public virtual void ShowNotification(string text)
     {
     }

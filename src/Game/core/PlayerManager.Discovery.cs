@@ -3,8 +3,8 @@ namespace Zorbalix.Game;
 public partial class PlayerManager
 {
     /// <summary>
-    /// The discovery of the next droid level: counts it, preloads the model after it, keeps the best level ever,
-    /// opens the celebration and announces the change. The voyage's fuel and orb rewards come with the voyage.
+    /// The discovery of the next droid level: counts it, preloads the model after it, keeps the best level ever
+    /// and announces the change, which the celebration hears. The voyage's fuel and orb rewards come with the voyage.
     /// </summary>
     public void AddLastDroidDiscover()
     {
@@ -16,7 +16,6 @@ public partial class PlayerManager
             LastDroidDiscovered = level;
         }
 
-        BoardPanels.Slot.Answer.ShowDiscovery(level);
         SavePlayerData();
         if (UpdateManager.IsReady)
         {

@@ -7,12 +7,11 @@ namespace Zorbalix.Game;
 
 public partial class PlayerManager
 {
-    public const string kNewGameNotice = "Your saved game could not be read, so a new game was started. The old save was kept aside.";
-
     /// <summary>Loads the saved record or starts a new game. Needs the compiled configuration.</summary>
     public void LoadPlayerData()
     {
         string text = Store.GetString(kPlayerDataKey, "");
+        loadProblems.Clear();
 
         CoinMultiplierVariable = 1f;
         SpeedVariable = 1f;
@@ -61,7 +60,7 @@ public partial class PlayerManager
         string backup = Store.GetString(kBackupKey, "");
         if (text.Length > 0)
         {
-            if (PlayerRecordJson.TryValidate(text, out string? problem))
+            if (IsReadable(text, out string? problem))
             {
                 return text;
             }
@@ -73,17 +72,35 @@ public partial class PlayerManager
             return null;
         }
 
-        if (backup.Length > 0 && PlayerRecordJson.TryValidate(backup, out string? backupProblem))
+        if (backup.Length > 0 && IsReadable(backup, out _))
         {
             if (text.Length == 0)
             {
                 Utils.LogError("PLAYER_DATA missing; the backup copy was loaded", "PLAYER_DATA missing");
             }
             hasDataToSave = true;
+            loadProblems.Add(SaveProblem.RecordFromBackup);
             return backup;
         }
-        LoadNotice = kNewGameNotice;
+        if (text.Length == 0)
+        {
+            // The next saves overwrite the backup: the only copy left goes aside.
+            Store.SetString(kUnreadableKey, backup);
+            Utils.LogError("PLAYER_DATA missing and its backup unreadable", "PLAYER_DATA missing");
+        }
+        loadProblems.Add(SaveProblem.RecordReplaced);
         return null;
+    }
+
+    private static bool IsReadable(string text, out string? problem)
+    {
+        if (text.Length > kMaxRecordTextLength)
+        {
+            problem = "the record holds " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters, more than the "
+                + kMaxRecordTextLength.ToString(CultureInfo.InvariantCulture) + " read";
+            return false;
+        }
+        return PlayerRecordJson.TryValidate(text, out problem);
     }
 
     private void NewGame()
@@ -143,6 +160,8 @@ public partial class PlayerManager
         SessionCounter = 1;
         SessionInitTime = now;
         SessionInitTimeText = FormatGeneral(now);
+        // Purchases are kept apart from the record, so a record that was lost or replaced does not take them along.
+        ReadPurchases();
         hasDataToSave = true;
     }
 
@@ -150,8 +169,10 @@ public partial class PlayerManager
     {
         DateTime now = TimeManager.CurrentTime;
         PlayerRecordJson.Read(text, this);
+        var repairs = new List<string>();
+        bool cut = CapLoadedValues(repairs);
+        RepairLoadedValues(repairs);
         lastGoodText = text;
-        RepairLoadedValues();
 
         if (Avatar == 0)
         {
@@ -159,6 +180,11 @@ public partial class PlayerManager
         }
 
         ConvertLegacyCoins();
+        RepairCoins(repairs);
+        if (repairs.Count > 0)
+        {
+            ReportRepairs(text, repairs, cut);
+        }
 
         SpeedFinish = ParseOr(SpeedFinishText, now);
         QuestReclaimed = ParseOr(QuestReclaimedText, DateTime.MinValue);
@@ -215,63 +241,6 @@ public partial class PlayerManager
     private static bool IsClockBeforeLastDownload() => TimeManager.GetConnectionDateStatus() == ConnectionDateStatus.BackTime;
 
     private static DateTime ParseOr(string text, DateTime fallback) => TryParseDate(text, out DateTime date) ? date : fallback;
-
-    // Values a hand-edited or older record may hold that the game cannot work with are set back and reported.
-    private void RepairLoadedValues()
-    {
-        var problems = new List<string>();
-        int maxRobots = Config.MaxNumberOfRobots;
-        for (int i = 0; i < ListBases.Count; i++)
-        {
-            BasePlayer slot = ListBases[i];
-            if (!Enum.IsDefined(slot.State) || slot.IDDroid < 0 || (maxRobots > 0 && slot.IDDroid > maxRobots)
-                || (slot.State != BasePlayerState.Empty && slot.State != BasePlayerState.RandomBox && slot.IDDroid == 0))
-            {
-                problems.Add("slot " + i.ToString(CultureInfo.InvariantCulture) + " {" + ((int)slot.State).ToString(CultureInfo.InvariantCulture) + "," + slot.IDDroid.ToString(CultureInfo.InvariantCulture) + "}");
-                slot.UpdateBase(BasePlayerState.Empty, 0);
-            }
-        }
-        if (!Enum.IsDefined(currentOverchargeType))
-        {
-            problems.Add("currentOverchargeType " + ((int)currentOverchargeType).ToString(CultureInfo.InvariantCulture));
-            currentOverchargeType = OverchargeType.None;
-        }
-        if (Level < 1)
-        {
-            problems.Add("Level " + Level.ToString(CultureInfo.InvariantCulture));
-            Level = 1;
-        }
-        if (!float.IsFinite(Exp) || Exp < 0)
-        {
-            problems.Add("Exp");
-            Exp = 0;
-        }
-        int highest = maxRobots > 0 ? maxRobots : int.MaxValue;
-        if (CurrentLastDroidDiscovered < 1 || CurrentLastDroidDiscovered > highest)
-        {
-            problems.Add("CurrentLastDroidDiscovered " + CurrentLastDroidDiscovered.ToString(CultureInfo.InvariantCulture));
-            CurrentLastDroidDiscovered = Math.Clamp(CurrentLastDroidDiscovered, 1, highest);
-        }
-        if (LastDroidDiscovered < CurrentLastDroidDiscovered || LastDroidDiscovered > highest)
-        {
-            problems.Add("LastDroidDiscovered " + LastDroidDiscovered.ToString(CultureInfo.InvariantCulture));
-            LastDroidDiscovered = Math.Clamp(LastDroidDiscovered, CurrentLastDroidDiscovered, highest);
-        }
-        if (AscendedTimes < 0)
-        {
-            problems.Add("AscendedTimes");
-            AscendedTimes = 0;
-        }
-        // More droid levels may be configured than when the record was written.
-        while (ListDroidPurchases.Count < maxRobots)
-        {
-            ListDroidPurchases.Add(0);
-        }
-        if (problems.Count > 0)
-        {
-            Utils.LogError("PLAYER_DATA repaired: " + string.Join("; ", problems), "PLAYER_DATA repaired");
-        }
-    }
 
     private void ConvertLegacyCoins()
     {

@@ -40,10 +40,7 @@ public partial class PlayerManager
                 }
                 break;
         }
-        if (MenuDirector.Instance is not null)
-        {
-            ProgressionServices.Slot.Answer.UpdatePowerAtLevel(power, power.CurrentLevel);
-        }
+        ProgressionServices.Slot.Answer.UpdatePowerAtLevel(power, power.CurrentLevel);
         ActiveBonusEffectsToString = ActivePowersText(ActiveBonusEffects);
     }
 

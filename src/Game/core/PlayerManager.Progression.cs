@@ -23,10 +23,10 @@ public partial class PlayerManager
         return MathF.Pow(y, 12f) + 50f;
     }
 
-    /// <summary>Raises the level by one when reached and none is pending.</summary>
+    /// <summary>Raises the level by one when reached and none is pending, up to the end of the experience table.</summary>
     public void IncreaseLevelIfNeeeded()
     {
-        if (Exp >= CalculateExpNeeded() && LastLevel == Level)
+        if (Exp >= CalculateExpNeeded() && LastLevel == Level && Level < kMaxLevel)
         {
             Level++;
         }
@@ -55,7 +55,9 @@ public partial class PlayerManager
     {
         int bases = kStartBases;
         int airlines = kStartAirlines;
-        for (int n = 2; n <= Level; n++)
+        // Bounded by the table's end: a level near the integer limit would never end the walk.
+        int top = Math.Min(Level, kMaxLevel);
+        for (int n = 2; n <= top; n++)
         {
             if (BaseReward(n))
             {

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Zorbalix.Engine.Persistence;
+using Zorbalix.Engine.Timing;
 
 namespace Zorbalix.Game;
 
@@ -9,7 +10,7 @@ namespace Zorbalix.Game;
 /// The player record: what the player owns and has done. Every subsystem reads and writes its public fields;
 /// this part holds the layout and the saving. Fields 1 to 57 below are saved, in this order.
 /// </summary>
-public partial class PlayerManager : SingletonBehaviour<PlayerManager>
+public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestartListener
 {
     public const string kPlayerDataKey = "PLAYER_DATA";
     public const string kBackupKey = "PLAYER_DATA_BACKUP";
@@ -106,15 +107,46 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>
     // End dates that a clock standing before the last download blanked in memory; their saved texts are kept.
     private readonly string?[] maskedDateTexts = new string?[4];
 
+    private readonly List<SaveProblem> loadProblems = new();
+
     /// <summary>The preference store the record lives in.</summary>
     public static IPreferenceStore Store => PreferenceStores.Protected;
 
-    /// <summary>A message for the player when the saved record could not be read; shown once by the boot.</summary>
-    public string? LoadNotice { get; set; }
+    /// <summary>What the last load could not keep of the saved record (read from the backup, replaced, repaired); told once by the boot.</summary>
+    public IReadOnlyList<SaveProblem> LoadProblems => loadProblems;
+
+    /// <summary>The first of <see cref="LoadProblems"/>, or null when the record loaded as saved.</summary>
+    public SaveProblem? LoadNotice => loadProblems.Count > 0 ? loadProblems[0] : null;
 
     public bool HasDataToSave => hasDataToSave;
 
     protected override void Awake() => InitializeInstance(this);
+
+    protected override void OnEnable() => SetupEvents();
+
+    protected override void OnDisable() => EventsManager.OnUpdate -= DoUpdate;
+
+    /// <summary>Adds the per-frame handler once; also after a restart has cleared the events.</summary>
+    public void SetupEvents()
+    {
+        EventsManager.OnUpdate -= DoUpdate;
+        EventsManager.OnUpdate += DoUpdate;
+    }
+
+    public void OnRestart() => SetupEvents();
+
+    /// <summary>
+    /// Starts a new game that the player or the debug tools chose: the saved record and its backup are deleted, so
+    /// neither can bring the old game back, and every saved field starts again from its first value.
+    /// </summary>
+    public void ResetRecord()
+    {
+        Store.DeleteKey(kPlayerDataKey);
+        Store.DeleteKey(kBackupKey);
+        lastGoodText = null;
+        PlayerRecordJson.Read(PlayerRecordJson.Write(new PlayerManager()), this);
+        LoadPlayerData();
+    }
 
     /// <summary>Marks the record dirty; the write follows in the autosave step or at <see cref="TryToSaveData"/>.</summary>
     public void SavePlayerData() => hasDataToSave = true;
@@ -154,6 +186,14 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>
         UpdateBaseListData();
         InternalSave();
         return true;
+    }
+
+    // The per-frame upkeep; the hub calls it only on frames in which the game is ready.
+    private void DoUpdate()
+    {
+        float deltaTime = EngineTime.DeltaTime;
+        AutoSaveStep(deltaTime, UpdateManager.IsReady);
+        TimeSinceLastAd += deltaTime;
     }
 
     public void UpdateBaseListData()

@@ -8,8 +8,11 @@ public sealed class UpdateManager : Component
     /// <summary>Set when the game scene starts; cleared by a restart.</summary>
     public static bool HasStarted { get; set; }
 
+    /// <summary>The application's focus, written by the game scene's director as it follows the focus changes.</summary>
+    public static bool HasFocus { get; set; } = true;
+
     /// <summary>The game scene has started and the application has focus.</summary>
-    public static bool IsReady => HasStarted && MenuDirector.HasGotFocus;
+    public static bool IsReady => HasStarted && HasFocus;
 
     protected override void Update()
     {

@@ -25,6 +25,14 @@ public static partial class ScriptDirector
     /// <summary>The game's name bindings that every new compiler gets; no names until they are installed.</summary>
     public static ServiceSlot<global::Compiler.IScriptHost> Host { get; } = new(global::Compiler.NullScriptHost.Instance);
 
+    // The language reports through its own events; the director that owns the live compiler forwards them to
+    // the game's log.
+    static ScriptDirector()
+    {
+        global::Compiler.ScriptLog.ErrorReported += static (text, cause) => Utils.LogError(text, null, cause);
+        global::Compiler.ScriptLog.WarningReported += static text => Utils.LogWarning(text);
+    }
+
     /// <summary>True once the last compile succeeded.</summary>
     public static bool IsScriptActive => isScriptActive;
 
@@ -43,7 +51,7 @@ public static partial class ScriptDirector
         Localization.Setup(translations as IEnumerable<object?>);
         config.Remove("translations");
 
-        var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.Answer));
+        var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.Answer), ConfigFieldTable.Create());
         RegisterRuleSections(compiler);
         RegisterPowersSection(compiler);
         Compiler = compiler;

@@ -75,6 +75,9 @@ public sealed class GameFrameAllocationTests
             game.Frame();
         }
 
+        // The steady state is a saved record: a save writes its text, at most once per 5 s of changes.
+        PlayerManager.Instance!.TryToSaveData();
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < kMeasuredFrames; i++)
         {

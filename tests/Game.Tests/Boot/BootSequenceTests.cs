@@ -295,6 +295,26 @@ public sealed class BootSequenceTests : BootTestBase
     }
 
     [Fact]
+    public void RestartAfterLanguageChange_RecordStillSavesWhilePlaying()
+    {
+        var frameDriver = new GameObject("Frame driver").AddComponent<UpdateManager>();
+        GameObject.DontDestroyOnLoad(frameDriver.GameObject);
+        Boot();
+        StepUntilStarted();
+        GameManager.ApplicationLoadCount = 0;
+        SplashDirector.RestartGame();
+        StepUntilStarted();
+        PlayerManager.Instance!.TryToSaveData();
+        Store.DeleteKey(PlayerManager.kPlayerDataKey);
+
+        PlayerManager.Instance.SavePlayerData();
+        Host.StepFrames(400);
+
+        Assert.True(UpdateManager.HasStarted);
+        Assert.True(Store.HasKey(PlayerManager.kPlayerDataKey), "the record stopped saving after the restart");
+    }
+
+    [Fact]
     public void GameManager_UserIdWrittenOnceAndKept()
     {
         var first = new GameObject("A");

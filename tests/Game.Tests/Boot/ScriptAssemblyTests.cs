@@ -201,6 +201,16 @@ public sealed class ScriptAssemblyTests : BootTestBase
     }
 
     [Fact]
+    public void CompileScript_CompileError_ReachesTheGameLog()
+    {
+        OrderedDictionary<string, object?> config = Parse("{\"translations\":[],\"config\":[],\"tutorial\":" + Lines("StepA 1;", "StepA 2;") + "}");
+
+        Assert.False(ScriptDirector.CompileScript(config));
+
+        Assert.Equal(ScriptDirector.Compiler!.CompileErrorShort, Utils.FirstErrorText);
+    }
+
+    [Fact]
     public void CompileScript_HandsTranslationsToLocalization()
     {
         LocalizationDatabase.ResetForTests();

@@ -29,6 +29,9 @@ internal sealed class PlayerFixture : IDisposable
 
     public IPreferenceStore Store { get; }
 
+    /// <summary>The engine the record lives in, on the manual clock.</summary>
+    public HeadlessHost Host => host;
+
     public PlayerManager Player { get; private set; }
 
     /// <summary>A second record on the same store, as the next start would see it.</summary>

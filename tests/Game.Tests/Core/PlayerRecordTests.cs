@@ -372,7 +372,7 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.Equal(7, next.Gems);
         Assert.Equal(damaged, game.Store.GetString("PLAYER_DATA_UNREADABLE"));
         Assert.Equal("PLAYER_DATA unreadable", ErrorSlot.ErrorKey);
-        Assert.Null(next.LoadNotice);
+        Assert.Equal([SaveProblem.RecordFromBackup], next.LoadProblems);
         Assert.True(next.HasDataToSave);
     }
 
@@ -383,7 +383,7 @@ public sealed class PlayerRecordTests : IDisposable
 
         Player.LoadPlayerData();
 
-        Assert.Equal(PlayerManager.kNewGameNotice, Player.LoadNotice);
+        Assert.Equal([SaveProblem.RecordReplaced], Player.LoadProblems);
         Assert.Equal("Mechanic", Player.UserName);
         Assert.Equal("{broken", game.Store.GetString("PLAYER_DATA_UNREADABLE"));
 
@@ -533,18 +533,25 @@ public sealed class PlayerRecordTests : IDisposable
     }
 
     [Fact]
-    public void Save_NonFiniteNumbers_ReadBack()
+    public void Save_NonFiniteNumbers_WrittenAsTextThenSetBackAtLoad()
     {
         Player.LoadPlayerData();
         Player.ProgressionScore = float.NaN;
         Player.CoinsDouble = double.PositiveInfinity;
         Player.SavePlayerDataNow();
 
+        using (JsonDocument saved = JsonDocument.Parse(game.Store.GetString("PLAYER_DATA")))
+        {
+            Assert.Equal("NaN", saved.RootElement.GetProperty("ProgressionScore").GetString());
+            Assert.Equal("Infinity", saved.RootElement.GetProperty("CoinsDouble").GetString());
+        }
+
         PlayerManager next = game.Restart();
         next.LoadPlayerData();
 
-        Assert.True(float.IsNaN(next.ProgressionScore));
-        Assert.Equal(double.PositiveInfinity, next.CoinsDouble);
+        Assert.Equal(0f, next.ProgressionScore);
+        Assert.Equal(0d, next.CoinsDouble);
+        Assert.Equal([SaveProblem.RecordRepaired], next.LoadProblems);
     }
 
     [Fact]

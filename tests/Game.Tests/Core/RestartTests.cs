@@ -8,8 +8,10 @@ namespace Zorbalix.Game.Tests.Core;
 
 public sealed class RestartTests : GameTestBase
 {
-    // Observers for logs and tests; they watch across restarts and belong to no scene.
-    private static readonly string[] eventsThatOutliveARestart = ["SplashDirector.AlertShown"];
+    // Observers for logs and tests; they watch across restarts and belong to no scene. The language's log events
+    // are wired once for the process, by the script director.
+    private static readonly string[] eventsThatOutliveARestart =
+        ["SplashDirector.AlertShown", "ScriptLog.ErrorReported", "ScriptLog.WarningReported"];
 
     private int restartsSeenByTheBoot = -1;
 

@@ -58,6 +58,7 @@ public sealed partial class SplashDirector
 
         GameManager.Instance?.LoadData();
         PlayerManager.Instance?.LoadPlayerData();
+        TellSaveProblems();
         BootServices.Slot.Answer.InitializePurchases();
         StartRoutine(LoadSceneAsyncNextStep());
     }

@@ -176,7 +176,17 @@ public sealed partial class SplashDirector : Component
         }
     }
 
-    protected override void Start() => loadingRoutine = StartRoutine(BeginLoading());
+    protected override void Start()
+    {
+        // The store's problems are known from here on: the scene's builder sets them after the enable.
+        if (IsSecondCopy())
+        {
+            ShowAlreadyRunning();
+            return;
+        }
+
+        loadingRoutine = StartRoutine(BeginLoading());
+    }
 
     protected override void Update()
     {

@@ -52,7 +52,7 @@ public sealed partial class Compiler : Generator
     {
         this.host = host ?? NullScriptHost.Instance;
         vm = new VM(this.host);
-        ConfigFields = configFields ?? ConfigFieldTable.Create();
+        ConfigFields = configFields ?? System.Collections.ObjectModel.ReadOnlyDictionary<string, ConfigField>.Empty;
     }
 
     /// <summary>The machine that runs this compiler's code.</summary>

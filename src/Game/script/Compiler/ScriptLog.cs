@@ -1,12 +1,20 @@
+using System;
+
 namespace Compiler;
 
-/// <summary>The one place where the language writes to the game's error slot.</summary>
-internal static class ScriptLog
+/// <summary>The one place where the language reports its errors and warnings; the game that hosts the language
+/// forwards them to its own log.</summary>
+public static class ScriptLog
 {
-    public static void Error(string text) => Zorbalix.Game.Utils.LogError(text);
+    /// <summary>An error's text and, for an internal failure, the exception behind it.</summary>
+    public static event Action<string, Exception?>? ErrorReported;
+
+    public static event Action<string>? WarningReported;
+
+    public static void Error(string text) => ErrorReported?.Invoke(text, null);
 
     /// <summary>An error with the exception behind it: the slot gets the text, the log the exception too.</summary>
-    public static void Error(string text, System.Exception cause) => Zorbalix.Game.Utils.LogError(text, null, cause);
+    public static void Error(string text, Exception cause) => ErrorReported?.Invoke(text, cause);
 
-    public static void Warning(string text) => Zorbalix.Game.Utils.LogWarning(text);
+    public static void Warning(string text) => WarningReported?.Invoke(text);
 }

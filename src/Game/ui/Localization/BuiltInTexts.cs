@@ -23,6 +23,17 @@ internal static class BuiltInTexts
         ("Language", "Language"),
         ("Confirm", "Confirm"),
         ("Welcome", "Welcome! Merge two droids of the same level to build a better one."),
+        ("SaveNoticeTitle", "Your saved game"),
+        ("SaveDamaged", "A save file was damaged. It was kept aside and a new one was started."),
+        ("SaveKeyChanged", "Your saved game could not be verified on this device, so it was kept aside and a new game was started."),
+        ("SaveNotPermitted", "The game may not open its save files, so this session will not be saved. The files were left as they are."),
+        ("SaveDiskFull", "The disk is full, so this session will not be saved. Free some space and start the game again."),
+        ("SaveLocked", "Another program is using the save files, so this session will not be saved. The files were left as they are."),
+        ("SaveFolderUnusable", "The game's data folder cannot be used, so this session will not be saved."),
+        ("AlreadyRunning", "The game is already running. This copy will close."),
+        ("SaveRepaired", "Some values in your saved game could not be used and were set back. Everything else was loaded."),
+        ("SaveFromBackup", "Your saved game could not be read, so its last good copy was loaded. The most recent progress may be missing."),
+        ("SaveReplaced", "Your saved game could not be read, so a new game was started. The old save was kept aside."),
     ];
 
     public static string[] Keys

@@ -1,12 +1,12 @@
 using System;
 using System.Collections.Generic;
-using Zorbalix.Game;
+using Compiler;
 
-namespace Compiler;
+namespace Zorbalix.Game;
 
-/// <summary>The settable fields of <see cref="Config"/>, listed explicitly. The service fields that the boot writes
-/// (WebServiceURL, WebServiceStatus, ConfigVersion, ConfigSubVersion, ConfigHash) are not settable from the
-/// configuration text.</summary>
+/// <summary>The settable fields of <see cref="Config"/>, listed explicitly; the game hands this table to the
+/// compiler. The service fields that the boot writes (WebServiceURL, WebServiceStatus, ConfigVersion,
+/// ConfigSubVersion, ConfigHash) are not settable from the configuration text.</summary>
 public static class ConfigFieldTable
 {
     public static IReadOnlyDictionary<string, ConfigField> Create() => From(

@@ -1,0 +1,7 @@
+using System;
+
+namespace Zorbalix.Game.Tests.Layers.Samples;
+
+internal sealed class SampleFault : Exception
+{
+}
