@@ -65,8 +65,12 @@ public sealed class GameBootstrap
 
     private void BuildGameScene(Scene scene)
     {
-        MenuScreenLayout.Build(null);
+        RectTransform menu = MenuScreenLayout.Build(null);
+        // The top bar of the main screen takes the title band's place.
+        menu.GameObject.FindDescendant("TitleBand")?.SetActive(false);
+        PanelGame game = BoardScreenLayout.Build(null);
         new GameObject("MenuDirector").AddComponent<MenuDirector>();
         new GameObject("TouchManager").AddComponent<TouchManager>();
+        new GameObject("BoardStarter").AddComponent<BoardStarter>().Game = game;
     }
 }

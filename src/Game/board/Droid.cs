@@ -414,6 +414,21 @@ public sealed class Droid : Component
         GameObject.Destroy(GameObject);
     }
 
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        BoxSprite = map.RemapOptional(BoxSprite);
+        FXDroid = map.RemapOptional(FXDroid);
+        RadialSparks = map.RemapOptional(RadialSparks);
+        GeoDroid = map.RemapOptional(GeoDroid);
+        SpawnArcElectricity = map.RemapOptional(SpawnArcElectricity);
+        SpawnArcElectricityOverCharge = map.RemapOptional(SpawnArcElectricityOverCharge);
+        droidController = null;
+        autoOpen = null;
+        CurrentDroidRunner = null;
+        BoxTween = default;
+    }
+
     protected override void OnDestroy()
     {
         BoxTween.Kill();

@@ -521,6 +521,22 @@ public sealed partial class DroidBase : Component
         }
     }
 
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        BaseSprite = map.RemapOptional(BaseSprite);
+        GeoDroid = map.RemapOptional(GeoDroid);
+        GeoDroidGhost = map.RemapOptional(GeoDroidGhost);
+        TransFormLocalSpace = map.RemapOptional(TransFormLocalSpace);
+        SmallFusionFX = map.RemapOptional(SmallFusionFX);
+        BigFusionHolder = map.RemapOptional(BigFusionHolder);
+        Droid = null;
+        RandomBox = null;
+        DroidGhost = null;
+        stageAction = null;
+        KillMerge();
+    }
+
     protected override void OnDestroy() => KillMerge();
 
     private static GameObject? LoadTemplate(string path) => GameEngine.Current.Resources.Load<GameObject>(path);

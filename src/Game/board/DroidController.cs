@@ -27,10 +27,10 @@ public sealed class DroidController : Component
     public Animator? DroidAnimator;
     public Image? RenderDroid;
     public GameObject? GhostNumber;
-    public readonly List<Transform> BodyPart = new();
+    public List<Transform> BodyPart = new();
     public bool isGhost;
 
-    private readonly List<Image> images = new();
+    private List<Image> images = new();
 
     /// <summary>Switches between the normal and the ghost look; the number shows only on a ghost.</summary>
     public void Setup(bool ghost)
@@ -67,6 +67,22 @@ public sealed class DroidController : Component
         {
             SetPose(true);
         }
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        DroidAnimator = map.RemapOptional(DroidAnimator);
+        RenderDroid = map.RemapOptional(RenderDroid);
+        GhostNumber = map.RemapOptional(GhostNumber);
+        var parts = new List<Transform>(BodyPart.Count);
+        for (int i = 0; i < BodyPart.Count; i++)
+        {
+            parts.Add(map.Remap(BodyPart[i]));
+        }
+
+        BodyPart = parts;
+        images = new List<Image>();
     }
 
     /// <summary>Fills the references from the model's node names, found from its root.</summary>

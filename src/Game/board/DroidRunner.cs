@@ -250,6 +250,21 @@ public sealed class DroidRunner : Component
         }
     }
 
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        DroidSprite = map.RemapOptional(DroidSprite);
+        CoinsBurst = map.RemapOptional(CoinsBurst);
+        TrailSpeedx2 = map.RemapOptional(TrailSpeedx2);
+        modifiedList = Array.Empty<Vector3>();
+        onWayPoint = null;
+        updatePath = null;
+        lapEnded = null;
+        changeSpeed = null;
+        TwPath = default;
+        wasDestroyed = true;
+    }
+
     protected override void OnDestroy() => TwPath.Kill();
 
     // Runners draw in sibling order: this one goes after every runner that sorts at or below it.

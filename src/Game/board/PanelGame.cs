@@ -274,6 +274,18 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>
     /// <summary>Background music: fast while the speed boost runs, slow otherwise; A and B alternate by voyage.</summary>
     public void InitSpeedSound() => SoundManager.PlayMusic(MusicName(Player.HasSpeed(), Player.AscendedTimes));
 
+    /// <summary>Clears the class-level refresh flags and the model caches.</summary>
+    public static void ResetForTests()
+    {
+        UpdateCoinsPerSecond = false;
+        UpdateDroidPurchases = false;
+        UpdateQuickDroidPurchases = false;
+        LabTopCoinsTween = default;
+        LabTopGoldTween = default;
+        DroidBase.DroidResources.Clear();
+        DroidBase.LoadedDroidIds.Clear();
+    }
+
     public static string MusicName(bool fast, int ascendedTimes) =>
         (fast ? "MusicFast" : "MusicSlow") + (ascendedTimes % 2 == 0 ? "A" : "B");
 

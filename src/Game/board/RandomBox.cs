@@ -8,6 +8,13 @@ public sealed class RandomBox : Component
 {
     public Image? BoxImage;
 
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        BoxImage = map.RemapOptional(BoxImage);
+        Owner = null;
+    }
+
     public DroidBase? Owner { get; private set; }
 
     public void Setup(DroidBase owner)
