@@ -154,7 +154,7 @@ public sealed partial class PanelGame
         catch (Exception e)
         {
             // The pass ends; slots already added stay.
-            Utils.LogError("Building the board slots failed: " + e.Message)
+            Utils.LogError("Building the board slots failed: " + e.Message);
         }
     }
 
