@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Microsoft.Data.Sqlite;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Persistence;
@@ -14,6 +15,8 @@ namespace Zorbalix.Benchmarks.State;
 /// the same JSON text written to (and read from) SQLite directly with the same journal and sync settings.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class PlayerRecordBenchmarks
 {
     private string folder = "";
@@ -95,16 +98,18 @@ public class PlayerRecordBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Save")]
     public void RawSqliteWrite() => rawWrite.ExecuteNonQuery();
 
     [Benchmark]
+    [BenchmarkCategory("Save")]
     public void SaveRecord() => player.SavePlayerDataNow();
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Load")]
     public string RawSqliteRead() => (string)rawRead.ExecuteScalar()!;
 
     [Benchmark]
+    [BenchmarkCategory("Load")]
     public void LoadRecord() => player.LoadPlayerData();
-
-
 }

@@ -59,6 +59,7 @@ public partial class PlayerManager
     private string? PickReadableRecord(string text)
     {
         string backup = Store.GetString(kBackupKey, "");
+        RememberBackup(Store, backup);
         if (text.Length > 0)
         {
             if (PlayerRecordJson.TryValidate(text, out string? problem))
