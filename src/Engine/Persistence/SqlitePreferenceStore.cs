@@ -201,7 +201,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         CheckAccess();
         string? damage = null;
-        if (emptyIsDamaged && File.Exists(DatabasePath) && new FileInfo(DatabasePath).Length == 0)
+        // A fresh database keeps its first pages in the journal until a checkpoint, so only an empty file without one is cut short.
+        if (emptyIsDamaged && IsEmptyFile(DatabasePath) && (!File.Exists(DatabasePath + "-wal") || IsEmptyFile(DatabasePath + "-wal")))
         {
             damage = "it had zero bytes";
         }
@@ -242,6 +243,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             throw Fault(ex);
         }
     }
+
+    private static bool IsEmptyFile(string path) => File.Exists(path) && new FileInfo(path).Length == 0;
 
     // Some failures (a full disk) end the transaction themselves; then there is nothing to roll back.
     private void RollBackQuietly()
