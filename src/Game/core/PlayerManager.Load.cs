@@ -55,26 +55,34 @@ public partial class PlayerManager
         PreloadModels();
     }
 
-    // The stored record when it reads, else the backup; an unreadable text is copied aside first.
+    // The stored record when it reads, else the backup; an unreadable text is copied aside first. The text that
+    // reads is read straight into this record, so a load parses it once.
     private string? PickReadableRecord(string text)
     {
-        string backup = Store.GetString(kBackupKey, "");
-        RememberBackup(Store, backup);
+        lastGoodText = null;
         if (text.Length > 0)
         {
-            if (PlayerRecordJson.TryValidate(text, out string? problem))
+            if (PlayerRecordJson.TryRead(text, this, out string? problem))
             {
+                // What the backup row holds is not read: the session's first save writes it beside the record.
+                RememberBackup(null, null);
                 return text;
             }
             Store.SetString(kUnreadableKey, text);
             Utils.LogError("PLAYER_DATA unreadable: " + problem, "PLAYER_DATA unreadable");
         }
-        else if (backup.Length == 0)
+        string backup = Store.GetString(kBackupKey, "");
+        RememberBackup(Store, backup);
+        if (backup.Length == 0)
         {
+            if (text.Length > 0)
+            {
+                LoadNotice = kNewGameNotice;
+            }
             return null;
         }
 
-        if (backup.Length > 0 && PlayerRecordJson.TryValidate(backup, out string? backupProblem))
+        if (PlayerRecordJson.TryRead(backup, this, out _))
         {
             if (text.Length == 0)
             {
@@ -150,7 +158,6 @@ public partial class PlayerManager
     private void ExistingRecord(string text)
     {
         DateTime now = TimeManager.CurrentTime;
-        PlayerRecordJson.Read(text, this);
         lastGoodText = text;
         RepairLoadedValues();
 

@@ -138,6 +138,17 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>
         InternalSave();
     }
 
+    // Saved fields as they were before a read, to put back when the read fails half-way.
+    internal PlayerManager CopyFields() => (PlayerManager)MemberwiseClone();
+
+    internal void RestoreFields(PlayerManager from)
+    {
+        foreach (System.Reflection.FieldInfo field in typeof(PlayerManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+        {
+            field.SetValue(this, field.GetValue(from));
+        }
+    }
+
     /// <summary>Writes the record without stamping the last connection or touching the dirty state.</summary>
     public void ForceEditorSave() => WriteRecord();
 
@@ -232,7 +243,7 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>
         lastGoodText = text;
     }
 
-    private void RememberBackup(IPreferenceStore store, string? text)
+    private void RememberBackup(IPreferenceStore? store, string? text)
     {
         storedBackupStore = store;
         storedBackupText = text;
