@@ -8,6 +8,9 @@ public static class GamePreferences
 {
     public const string kApplicationFolder = "zorbalix2";
 
+    /// <summary>Translation key of the message a second copy shows before it quits.</summary>
+    public const string kAlreadyRunningTextKey = "AlreadyRunning";
+
     private static IReadOnlyList<PreferenceProblem> startupProblems = [];
     private static bool opening;
 

@@ -15,6 +15,7 @@ internal static class BuiltInTexts
         ("UpdateBoxText", "A new version of the game is available. Please update to keep playing."),
         ("StartError", "Something went wrong"),
         ("StartErrorMsg", "The game could not start. Please try again."),
+        ("AlreadyRunning", "The game is already running. Close the other copy and try again."),
         ("Accept", "OK"),
         ("ButtonClose", "Close"),
         ("ExitApp", "Do you want to leave the game?"),
