@@ -199,6 +199,42 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private SqliteConnection OpenOrRecover(bool emptyIsDamaged)
     {
+        bool hadJournal = File.Exists(DatabasePath + "-wal");
+        bool hadIndex = File.Exists(DatabasePath + "-shm");
+        try
+        {
+            return OpenOrRecoverFiles(emptyIsDamaged);
+        }
+        catch (PreferenceStoreException)
+        {
+            RemoveNewJournal(hadJournal, hadIndex);
+            throw;
+        }
+    }
+
+    // A failed open leaves behind the empty journal and index SQLite made for it; they go, so nothing has changed.
+    // Files that were there before belong to the store (or to the program holding it) and stay.
+    private void RemoveNewJournal(bool hadJournal, bool hadIndex)
+    {
+        try
+        {
+            string journal = DatabasePath + "-wal";
+            if (!hadJournal && File.Exists(journal) && new FileInfo(journal).Length == 0)
+            {
+                File.Delete(journal);
+                if (!hadIndex)
+                {
+                    File.Delete(DatabasePath + "-shm");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private SqliteConnection OpenOrRecoverFiles(bool emptyIsDamaged)
+    {
         CheckAccess();
         string? damage = null;
         // A fresh database keeps its first pages in the journal until a checkpoint, so only an empty file without one is cut short.
@@ -244,6 +280,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    private bool IsDiskFull()
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(DatabasePath)!).AvailableFreeSpace == 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private static bool IsEmptyFile(string path) => File.Exists(path) && new FileInfo(path).Length == 0;
 
     // Some failures (a full disk) end the transaction themselves; then there is nothing to roll back.
@@ -274,6 +322,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             5 or 6 => PreferenceProblemKind.Locked,
             13 => PreferenceProblemKind.DiskFull,
             3 or 8 or 14 or 23 => PreferenceProblemKind.NotPermitted,
+            // A full disk also fails the journal's shared index, which SQLite reports as an I/O error.
+            10 when IsDiskFull() => PreferenceProblemKind.DiskFull,
             _ => PreferenceProblemKind.FolderUnusable,
         };
         return new PreferenceStoreException(kind, $"Preference database {DatabasePath} could not be opened ({ex.SqliteErrorCode}: {ex.Message}); it was left as it is.", ex);
@@ -327,11 +377,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     throw new SqliteException($"quick_check reported '{result}'", kSqliteCorrupt);
                 }
             }
-            // Creating the tables also proves the file can be written now, before the game relies on it.
+            // Stamping the opening proves the file can be written now (not locked, the disk not full), before the
+            // game relies on it; a failed stamp is rolled back and changes nothing.
             Execute(conn, "BEGIN IMMEDIATE;"
                 + "CREATE TABLE IF NOT EXISTS prefs (name TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL, tag BLOB) WITHOUT ROWID;"
                 + "CREATE TABLE IF NOT EXISTS quarantine (name TEXT NOT NULL, kind INTEGER, value, tag BLOB, found TEXT NOT NULL);"
                 + "CREATE TABLE IF NOT EXISTS meta (name TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;"
+                + "INSERT INTO meta (name, value) VALUES ('opened', strftime('%Y-%m-%d %H:%M:%f', 'now')) ON CONFLICT(name) DO UPDATE SET value = excluded.value;"
                 + "COMMIT;");
             if (integrityKey is not null)
             {

@@ -183,6 +183,41 @@ public sealed class StoreStartTests : IDisposable
         Assert.Equal(before, Snapshot(parent));
     }
 
+    [Fact]
+    public async System.Threading.Tasks.Task Start_DiskFull_RunsWithoutSavingAndChangesNothing()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+        {
+            return;
+        }
+        PlayOnce();
+        string mount = Path.Combine(parent, "small");
+        Directory.CreateDirectory(mount);
+        // A small file system of its own, in a mount namespace that ends with the shell; filled up before the start.
+        string data = mount + "/data";
+        string listing = $"cd {data} && stat -c '%n %s %Y %a' * && sha256sum *";
+        string script = "set -e; "
+            + $"mount -t tmpfs -o size=1m tmpfs {mount}; mkdir {data}; cp -a {folder}/. {data}/; "
+            + $"dd if=/dev/zero of={mount}/filler bs=4k >/dev/null 2>&1 || true; "
+            + $"before=$({listing}); "
+            + $"dotnet {CrashChild.ChildDllPath()} {StoreStartChild.kArgument} {data}; "
+            + $"after=$({listing}); "
+            + "if [ \"$before\" = \"$after\" ]; then echo files unchanged; else echo files changed; echo \"$before\"; echo \"$after\"; fi";
+        var start = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string argument in new[] { "-m", "sh", "-c", script })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using Process shell = Process.Start(start)!;
+        System.Threading.Tasks.Task<string> errors = shell.StandardError.ReadToEndAsync();
+        string output = await shell.StandardOutput.ReadToEndAsync();
+        Assert.True(shell.WaitForExit(kStartLimit), "the start on a full disk did not finish");
+        Assert.True(shell.ExitCode == 0, $"the full disk could not be made: {output} {await errors}");
+
+        Assert.Contains(StoreStartChild.kLinePrefix + "memory " + PreferenceProblemKind.DiskFull + "\n", output, StringComparison.Ordinal);
+        Assert.Contains("files unchanged", output, StringComparison.Ordinal);
+    }
+
     private static void Chown(string path, int user)
     {
         var start = new ProcessStartInfo("chown") { UseShellExecute = false };
