@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Microsoft.Data.Sqlite;
 
 namespace Zorbalix.Engine.Persistence;
 
@@ -56,13 +57,23 @@ public static class PreferenceStores
         }
         catch (PreferenceStoreException ex)
         {
-            problems.Add(new PreferenceProblem(ex.Kind, ex.Message));
-            reportProblem?.Invoke(ex.Message);
-            Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
-            // Kept while this copy runs without saving, so a second copy still finds the folder taken.
-            folderLock = heldLock;
-            return new PreferenceOpenResult(problems, isSaving: false);
+            return WithoutSaving(ex.Kind, ex.Message, problems, reportProblem, heldLock);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            return WithoutSaving(PreferenceFaults.Classify(ex, PreferenceProblemKind.FolderUnusable),
+                $"The data folder {folder} could not be used ({ex.Message}); the game runs without saving.", problems, reportProblem, heldLock);
+        }
+    }
+
+    private static PreferenceOpenResult WithoutSaving(PreferenceProblemKind kind, string detail, List<PreferenceProblem> problems, Action<string>? reportProblem, FileStream? heldLock)
+    {
+        problems.Add(new PreferenceProblem(kind, detail));
+        reportProblem?.Invoke(detail);
+        Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
+        // Kept while this copy runs without saving, so a second copy still finds the folder taken.
+        folderLock = heldLock;
+        return new PreferenceOpenResult(problems, isSaving: false);
     }
 
     /// <summary>Makes the given stores current, closing the previous ones that can be closed and giving up the folder's lock.</summary>

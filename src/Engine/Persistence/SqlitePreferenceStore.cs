@@ -210,6 +210,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             RemoveNewJournal(hadJournal, hadIndex);
             throw;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            RemoveNewJournal(hadJournal, hadIndex);
+            throw new PreferenceStoreException(PreferenceFaults.Classify(ex, PreferenceProblemKind.FolderUnusable),
+                $"Preference database {DatabasePath} could not be opened ({ex.Message}); it was left as it is.", ex);
+        }
     }
 
     // A failed open leaves behind the empty journal and index SQLite made for it; they go, so nothing has changed.
