@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Compiler;
@@ -414,9 +415,23 @@ public sealed partial class Compiler
 
     private ScriptObject? FindSymbol(string name)
     {
-        if (functionPrefix.Length > 0 && obj.TryGetValue(functionPrefix + name, out ScriptObject? local))
+        if (functionPrefix.Length > 0 && TryGetLocal(name, out ScriptObject? local))
             return local;
         return obj.TryGetValue(name, out ScriptObject? symbol) ? symbol : null;
+    }
+
+    /// <summary>The symbol <paramref name="name"/> names inside the function being compiled, looked up without
+    /// building the prefixed name: every local's name was interned when it was declared.</summary>
+    private bool TryGetLocal(string name, [NotNullWhen(true)] out ScriptObject? local)
+    {
+        int length = functionPrefix.Length + name.Length;
+        if (length > kLocalNameOnStack)
+            return obj.TryGetValue(functionPrefix + name, out local);
+        Span<char> joined = stackalloc char[kLocalNameOnStack];
+        functionPrefix.CopyTo(joined);
+        name.CopyTo(joined.Slice(functionPrefix.Length));
+        local = null;
+        return TryFindInterned(joined.Slice(0, length), out string? key) && obj.TryGetValue(key, out local);
     }
 
     /// <summary>A built-in call, checked against its parameter table.</summary>

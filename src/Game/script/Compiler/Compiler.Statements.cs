@@ -87,7 +87,7 @@ public sealed partial class Compiler
     {
         SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
         int nameLine = SavedLine, nameColumn = SavedColumn;
-        string name = functionPrefix + TokenString;
+        string name = InternJoined(functionPrefix, TokenString);
         LexicalGetToken();
         int cell = MemorySize;
         bool changed = false;
@@ -112,7 +112,7 @@ public sealed partial class Compiler
     {
         SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
         int nameLine = SavedLine, nameColumn = SavedColumn;
-        string name = functionPrefix + TokenString;
+        string name = InternJoined(functionPrefix, TokenString);
         LexicalGetToken();
         Expect(Token.OpenBracket);
         int first = MemorySize;
@@ -191,7 +191,7 @@ public sealed partial class Compiler
         string name = TokenString;
         ScriptObject symbol = ObjectDeclare(name, ObjectType.Function, 0, 0, 0);
         function = symbol;
-        functionPrefix = name + ".";
+        functionPrefix = InternJoined(name, ".");
         symbol.Parameters = new List<ScriptObject>();
         LexicalGetToken();
         Expect(Token.OpenParentheses);
@@ -242,7 +242,7 @@ public sealed partial class Compiler
         {
             CheckToken(Token.Id);
             SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
-            ScriptObject parameter = ObjectDeclare(functionPrefix + TokenString, ObjectType.Variable, 0, AllocateMemory(1), 1);
+            ScriptObject parameter = ObjectDeclare(InternJoined(functionPrefix, TokenString), ObjectType.Variable, 0, AllocateMemory(1), 1);
             function!.Parameters!.Add(parameter);
             count++;
             LexicalGetToken();

@@ -14,13 +14,16 @@ public sealed partial class Compiler : Generator
     /// <summary>Warnings reported per compilation; later ones are skipped silently.</summary>
     public const int kMaxWarnings = 100;
 
+    // Local names inside a function up to this length are looked up from the stack.
+    private const int kLocalNameOnStack = 128;
+
     private readonly OrderedDictionary<string, ScriptObject> obj = new(StringComparer.Ordinal);
     private ScriptObject? function;
     private string functionPrefix = string.Empty;
     private int gBlockIndex;
     private readonly Stack<int> gBreak = new();
     private readonly Stack<int> gContinue = new();
-    private readonly VM vm;
+    private VM? vm;
     private bool isCompiling;
     public string CompileError = string.Empty;
     public string CompileErrorShort = string.Empty;
@@ -51,12 +54,12 @@ public sealed partial class Compiler : Generator
     public Compiler(IScriptHost? host = null, IReadOnlyDictionary<string, ConfigField>? configFields = null)
     {
         this.host = host ?? NullScriptHost.Instance;
-        vm = new VM(this.host);
         ConfigFields = configFields ?? ConfigFieldTable.Create();
     }
 
-    /// <summary>The machine that runs this compiler's code.</summary>
-    public VM Machine => vm;
+    /// <summary>The machine that runs this compiler's code, made at its first use: compiling needs none, and its
+    /// stack is large.</summary>
+    public VM Machine => vm ??= new VM(host);
 
     public IScriptHost Host => host;
 
@@ -120,6 +123,11 @@ public sealed partial class Compiler : Generator
             // No downloaded text may take the game down: any other failure is a compile error where reading stopped.
             Fail(new CompilerException((int)CompilerError.ErrorInternal, Line, ColumnStart));
             return false;
+        }
+        finally
+        {
+            LexicalRelease();
+            GeneratorRelease();
         }
     }
 
@@ -238,10 +246,10 @@ public sealed partial class Compiler : Generator
     }
 
     public bool RunCondition(Exp[]? code, IRuleContext? rule) =>
-        code is not null && code.Length > 0 && vm.RunCondition(code, Strings, MemorySize, rule);
+        code is not null && code.Length > 0 && Machine.RunCondition(code, Strings, MemorySize, rule);
 
     public double RunExpression(Exp[]? code, IRuleContext? rule) =>
-        code is null || code.Length == 0 ? 0 : vm.RunExpression(code, Strings, MemorySize, rule);
+        code is null || code.Length == 0 ? 0 : Machine.RunExpression(code, Strings, MemorySize, rule);
 
     /// <summary>The text a string handle names, else empty.</summary>
     public string GetStringFromDouble(double value)
