@@ -295,6 +295,17 @@ public sealed partial class Compiler
 
     private double ParseNumber(string text)
     {
+        // Whole numbers of up to 15 digits are exact in a double: read them directly.
+        if (text.Length <= 15)
+        {
+            long whole = 0;
+            int i = 0;
+            while (i < text.Length && text[i] >= '0' && text[i] <= '9')
+                whole = whole * 10 + (text[i++] - '0');
+            if (i == text.Length && i > 0)
+                return whole;
+        }
+
         bool ok;
         double value;
         if (text.Length > 2 && text[0] == '0' && (text[1] == 'x' || text[1] == 'X'))
@@ -427,7 +438,7 @@ public sealed partial class Compiler
         int length = functionPrefix.Length + name.Length;
         if (length > kLocalNameOnStack)
             return obj.TryGetValue(functionPrefix + name, out local);
-        Span<char> joined = stackalloc char[kLocalNameOnStack];
+        Span<char> joined = stackalloc char[length];
         functionPrefix.CopyTo(joined);
         name.CopyTo(joined.Slice(functionPrefix.Length));
         local = null;

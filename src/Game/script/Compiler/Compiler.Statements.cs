@@ -390,11 +390,11 @@ public sealed partial class Compiler
     {
         LexicalGetToken();
         Expect(Token.OpenParentheses);
-        List<string>? loopNames = null;
+        // The loop's own names and its step are kept above those of the loops around it on shared stacks.
+        int firstLoopName = loopNames.Count;
         if (Token == Token.Var)
         {
             LexicalGetToken();
-            loopNames = new List<string>();
             while (true)
             {
                 CheckToken(Token.Id);
@@ -418,24 +418,29 @@ public sealed partial class Compiler
         GeneratorOutput(new Exp(I.JumpIfFalse, 0));
         Expect(Token.Semicolon);
 
-        List<Exp>? step = null;
+        int stepStart = loopSteps.Count;
+        bool hasStep = false;
         if (Token != Token.CloseParentheses)
         {
             int start = Exp.Count;
             IsInsideExpression++;
             AnalyzeExpression();
             IsInsideExpression--;
-            step = Exp.GetRange(start, Exp.Count - start);
+            for (int k = start; k < Exp.Count; k++)
+                loopSteps.Add(Exp[k]);
+            hasStep = true;
             ExpressionDelete(start);
         }
         Expect(Token.CloseParentheses);
 
         AnalyzeSentence();
         int s = top;
-        if (step is not null)
+        if (hasStep)
         {
             s = Code.Count;
-            GeneratorOutput(step);
+            for (int k = stepStart; k < loopSteps.Count; k++)
+                GeneratorOutput(loopSteps[k]);
+            loopSteps.RemoveRange(stepStart, loopSteps.Count - stepStart);
             GeneratorOutput(new Exp(I.Pop));
         }
         GeneratorOutput(new Exp(I.Jump, top));
@@ -443,11 +448,9 @@ public sealed partial class Compiler
         SyntaxBlockEnd(s);
         loopDepth--;
 
-        if (loopNames is not null)
-        {
-            foreach (string name in loopNames)
-                obj.Remove(name);
-        }
+        for (int k = firstLoopName; k < loopNames.Count; k++)
+            obj.Remove(loopNames[k]);
+        loopNames.RemoveRange(firstLoopName, loopNames.Count - firstLoopName);
     }
 
     public void AnalyzeBreak()

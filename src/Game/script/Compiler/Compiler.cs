@@ -50,6 +50,8 @@ public sealed partial class Compiler : Generator
     private int blockId;
     private int nextBlockId = 1;
     private readonly List<int> pendingReturns = new();
+    private readonly List<string> loopNames = new();
+    private readonly List<Exp> loopSteps = new();
 
     public Compiler(IScriptHost? host = null, IReadOnlyDictionary<string, ConfigField>? configFields = null)
     {
@@ -89,6 +91,8 @@ public sealed partial class Compiler : Generator
         blockId = 0;
         nextBlockId = 1;
         pendingReturns.Clear();
+        loopNames.Clear();
+        loopSteps.Clear();
         GeneratorStart();
 
         try

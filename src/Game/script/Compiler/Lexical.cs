@@ -50,7 +50,7 @@ public class Lexical
     // The word table a lexer of this thread takes for its text and hands back when it is released, so that a new
     // lexer for each text does not grow a new table; a lexer that finds none taken makes its own.
     [ThreadStatic]
-    private static Dictionary<string, string>? spareWords;
+    private static Dictionary<string, Token>? spareWords;
 
     protected char[] source = [];
     protected int sourceLength;
@@ -82,8 +82,9 @@ public class Lexical
     private int nextLastNumberLocation;
 
     private bool sourceRented;
-    private Dictionary<string, string>? ownWords;
-    private Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> words;
+    // Interned texts, each with its class as a word (None until it is first read as one).
+    private Dictionary<string, Token>? ownWords;
+    private Dictionary<string, Token>.AlternateLookup<ReadOnlySpan<char>> words;
     private readonly int[] commentLines = new int[kMaxCommentDepth];
     private readonly int[] commentColumns = new int[kMaxCommentDepth];
 
@@ -118,7 +119,7 @@ public class Lexical
         source[text.Length] = kCharCR;
         source[text.Length + 1] = kCharLF;
         sourceLength = text.Length + 2;
-        ownWords = spareWords ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        ownWords = spareWords ?? new Dictionary<string, Token>(StringComparer.Ordinal);
         spareWords = null;
         ownWords.Clear();
         words = ownWords.GetAlternateLookup<ReadOnlySpan<char>>();
@@ -240,16 +241,19 @@ public class Lexical
     }
 
     /// <summary>The one string for <paramref name="text"/> in this text's table.</summary>
-    protected string Intern(ReadOnlySpan<char> text)
+    protected string Intern(ReadOnlySpan<char> text) => Intern(text, out _);
+
+    private string Intern(ReadOnlySpan<char> text, out Token wordClass)
     {
+        wordClass = Token.None;
         if (text.IsEmpty)
             return string.Empty;
         if (ownWords is null)
             return text.ToString();
-        if (!words.TryGetValue(text, out string? word))
+        if (!words.TryGetValue(text, out string? word, out wordClass))
         {
             word = text.ToString();
-            words.Dictionary[word] = word;
+            ownWords.Add(word, Token.None);
         }
         return word;
     }
@@ -259,7 +263,15 @@ public class Lexical
     protected bool TryFindInterned(ReadOnlySpan<char> text, [NotNullWhen(true)] out string? word)
     {
         word = null;
-        return ownWords is not null && words.TryGetValue(text, out word);
+        return ownWords is not null && words.TryGetValue(text, out word, out _);
+    }
+
+    /// <summary>The one string for <paramref name="first"/> followed by <paramref name="second"/>, both interned.</summary>
+    protected string InternJoined(string first, string second)
+    {
+        if (first.Length == 0)
+            return second;
+        return second.Length == 0 ? first : InternJoined(first.AsSpan(), second.AsSpan());
     }
 
     /// <summary>The one string for <paramref name="first"/> followed by <paramref name="second"/>.</summary>
@@ -268,7 +280,7 @@ public class Lexical
         int length = first.Length + second.Length;
         if (length > kJoinOnStack)
             return Intern(string.Concat(first, second));
-        Span<char> joined = stackalloc char[kJoinOnStack];
+        Span<char> joined = stackalloc char[length];
         first.CopyTo(joined);
         second.CopyTo(joined.Slice(first.Length));
         return Intern(joined.Slice(0, length));
@@ -546,7 +558,7 @@ public class Lexical
         while (index < sourceLength && IsAlphanumeric(source[index]))
             Take();
         ReadOnlySpan<char> word = source.AsSpan(start, index - start);
-        TokenString = Intern(word);
+        TokenString = Intern(word, out Token plain);
         bool colon = Peek(0) == ':';
 
         if (colon)
@@ -559,6 +571,22 @@ public class Lexical
                 return Skip1(Token.Max);
         }
 
+        if (plain == Token.None)
+        {
+            plain = ClassifyWord(word);
+            if (ownWords is not null)
+                ownWords[TokenString] = plain;
+        }
+        if (plain != Token.Id)
+            return plain;
+        if (colon)
+            return Skip1(Token.Label);
+        return Token.Id;
+    }
+
+    /// <summary>A word's class when no colon follows it: keyword, game word (a capitalised prefix) or name.</summary>
+    private static Token ClassifyWord(ReadOnlySpan<char> word)
+    {
         if (keywordSpans.TryGetValue(word, out Token keyword))
             return keyword;
 
@@ -573,9 +601,6 @@ public class Lexical
                 }
             }
         }
-
-        if (colon)
-            return Skip1(Token.Label);
         return Token.Id;
     }
 
