@@ -180,6 +180,7 @@ public class Lexical
         if (first == Token.Eof)
         {
             Token = Token.Eof;
+            TokenString = firstText;
             return;
         }
 
@@ -198,8 +199,9 @@ public class Lexical
             if (Line == periodLine)
                 ColumnStart = periodStart;
             Token = member;
-            TokenString = InternJoined(".", secondText);
+            string memberText = InternJoined(".", secondText);
             NextToken = ReadLookahead(out nextTokenString);
+            TokenString = memberText;
         }
     }
 
@@ -212,15 +214,14 @@ public class Lexical
         ColumnStart = nextColumnStart;
         NumberLocation = nextNumberLocation;
         lastNumberLocation = nextLastNumberLocation;
-        TokenString = nextTokenString;
     }
 
-    /// <summary>Reads the token after the current one, keeps where it ends and puts the lexer back where it was.</summary>
+    /// <summary>Reads the token after the current one, keeps where it ends and puts the lexer back where it was,
+    /// except for <see cref="TokenString"/>, which the caller sets.</summary>
     private Token ReadLookahead(out string text)
     {
         int keptIndex = index, keptLine = Line, keptColumn = Column, keptColumnStart = ColumnStart;
         int keptNumber = NumberLocation, keptLastNumber = lastNumberLocation;
-        string keptText = TokenString;
         Token token = LexicalGetNextToken();
         text = TokenString;
         nextIndex = index;
@@ -236,7 +237,6 @@ public class Lexical
         ColumnStart = keptColumnStart;
         NumberLocation = keptNumber;
         lastNumberLocation = keptLastNumber;
-        TokenString = keptText;
         return token;
     }
 
@@ -297,6 +297,7 @@ public class Lexical
             end++;
         return start >= end ? string.Empty : new string(source, start, end - start);
     }
+
     /// <summary>The position chosen by <paramref name="location"/>; false inside a comment.</summary>
     public bool GetErrorPosition(SourcePosition location, out int line, out int column)
     {
@@ -552,11 +553,33 @@ public class Lexical
         Column++;
     }
 
+    // The scanning loops run on locals and store the position once.
+    private void SkipAlphanumerics()
+    {
+        char[] text = source;
+        int end = Math.Min(sourceLength, text.Length);
+        int i = index;
+        while (i < end && IsAlphanumeric(text[i]))
+            i++;
+        Column += i - index;
+        index = i;
+    }
+
+    private void SkipDigits()
+    {
+        char[] text = source;
+        int end = Math.Min(sourceLength, text.Length);
+        int i = index;
+        while (i < end && IsNumeric(text[i]))
+            i++;
+        Column += i - index;
+        index = i;
+    }
+
     private Token LexicalGetWord()
     {
         int start = index;
-        while (index < sourceLength && IsAlphanumeric(source[index]))
-            Take();
+        SkipAlphanumerics();
         ReadOnlySpan<char> word = source.AsSpan(start, index - start);
         TokenString = Intern(word, out Token plain);
         bool colon = Peek(0) == ':';
@@ -608,8 +631,7 @@ public class Lexical
     {
         int start = index;
         int startColumn = Column;
-        while (index < sourceLength && IsNumeric(source[index]))
-            Take();
+        SkipDigits();
 
         // The token's text is its source, except that a clock time stands as its seconds: the digits read so far
         // are the head, and what follows them in the source is joined to it.
@@ -668,8 +690,7 @@ public class Lexical
             if (radix)
                 return Fail((int)CompilerError.ErrorInvalidExpression);
             Take();
-            while (index < sourceLength && IsNumeric(source[index]))
-                Take();
+            SkipDigits();
         }
 
         if (Peek(0) == 'e' || Peek(0) == 'E')
@@ -681,8 +702,7 @@ public class Lexical
                 Take();
             if (!IsNumeric(Peek(0)))
                 return Fail((int)CompilerError.ErrorInvalidExpression);
-            while (index < sourceLength && IsNumeric(source[index]))
-                Take();
+            SkipDigits();
         }
 
         TokenString = time ? InternJoined(head, source.AsSpan(rest, index - rest)) : Intern(source.AsSpan(start, index - start));
