@@ -51,8 +51,6 @@ public sealed partial class Compiler
     /// <summary>Enters a symbol at the saved position; a name already present is error 1004.</summary>
     public ScriptObject ObjectDeclare(string name, ObjectType type, double value, int address, int size)
     {
-        if (obj.ContainsKey(name))
-            ErrorReport(CompilerError.ErrorRedeclaration, SourcePosition.SavedTokenPosition);
         var symbol = new ScriptObject
         {
             Type = type,
@@ -63,7 +61,8 @@ public sealed partial class Compiler
             Size = size,
             CodeBlock = blockId,
         };
-        obj.Add(name, symbol);
+        if (!obj.TryAdd(name, symbol))
+            ErrorReport(CompilerError.ErrorRedeclaration, SourcePosition.SavedTokenPosition);
         return symbol;
     }
 

@@ -212,7 +212,10 @@ public sealed partial class Compiler : Generator
     {
         if (++depth > kMaxDepth)
             ErrorReport(CompilerError.ErrorNestingTooDeep, SourcePosition.CurrentTokenStart);
-        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
+        // The stack check is a call into the runtime; every fourth level is enough, since it leaves far more room
+        // than the few frames between two checks take.
+        if ((depth & 3) == 0)
+            System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
     }
 
     private void Leave() => depth--;
