@@ -359,6 +359,15 @@ public class Lexical
     /// recursion, so their depth never reaches the process stack.</summary>
     protected void LexicalGetChar()
     {
+        // Most tokens follow a few spaces or tabs on the same line: those are passed on locals first.
+        char[] text = source;
+        int end = Math.Min(sourceLength, text.Length);
+        int i = index;
+        while (i < end && (text[i] == ' ' || text[i] == kCharTab) && (i + 1 >= end || text[i + 1] != kCharLF))
+            i++;
+        Column += i - index;
+        index = i;
+
         bool afterLineComment = false;
         while (true)
         {
