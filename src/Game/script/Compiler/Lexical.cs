@@ -241,20 +241,40 @@ public class Lexical
     }
 
     /// <summary>The one string for <paramref name="text"/> in this text's table.</summary>
-    protected string Intern(ReadOnlySpan<char> text) => Intern(text, out _);
-
-    private string Intern(ReadOnlySpan<char> text, out Token wordClass)
+    protected string Intern(ReadOnlySpan<char> text)
     {
-        wordClass = Token.None;
         if (text.IsEmpty)
             return string.Empty;
         if (ownWords is null)
             return text.ToString();
-        if (!words.TryGetValue(text, out string? word, out wordClass))
+        if (!words.TryGetValue(text, out string? word, out _))
         {
             word = text.ToString();
             ownWords.Add(word, Token.None);
         }
+        return word;
+    }
+
+    /// <summary>The one string for the word <paramref name="text"/>, and its class when no colon follows it.</summary>
+    private string InternWord(ReadOnlySpan<char> text, out Token wordClass)
+    {
+        if (ownWords is null)
+        {
+            wordClass = ClassifyWord(text);
+            return text.ToString();
+        }
+        if (words.TryGetValue(text, out string? word, out wordClass))
+        {
+            if (wordClass == Token.None)
+            {
+                wordClass = ClassifyWord(text);
+                ownWords[word] = wordClass;
+            }
+            return word;
+        }
+        word = text.ToString();
+        wordClass = ClassifyWord(text);
+        ownWords.Add(word, wordClass);
         return word;
     }
 
@@ -590,7 +610,7 @@ public class Lexical
         int start = index;
         SkipAlphanumerics();
         ReadOnlySpan<char> word = source.AsSpan(start, index - start);
-        TokenString = Intern(word, out Token plain);
+        TokenString = InternWord(word, out Token plain);
         bool colon = Peek(0) == ':';
 
         if (colon)
@@ -603,12 +623,6 @@ public class Lexical
                 return Skip1(Token.Max);
         }
 
-        if (plain == Token.None)
-        {
-            plain = ClassifyWord(word);
-            if (ownWords is not null)
-                ownWords[TokenString] = plain;
-        }
         if (plain != Token.Id)
             return plain;
         if (colon)
