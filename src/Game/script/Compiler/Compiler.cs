@@ -237,7 +237,8 @@ public sealed partial class Compiler : Generator
         if (Code.Count > 0)
         {
             PatchPendingReturns(Code.Count);
-            result = new Exp[Code.Count + 1];
+            // Every element is written next, so a large block of code is not cleared first.
+            result = GC.AllocateUninitializedArray<Exp>(Code.Count + 1);
             Code.CopyTo(result);
             result[^1] = new Exp(I.End);
         }
