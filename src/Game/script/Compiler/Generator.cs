@@ -22,6 +22,13 @@ public class Generator : Lexical
 
     private const long kTextPattern = unchecked((long)0xFFF8000000000000UL);
 
+    // A code list at least this large that ends a compilation nearly empty (its code was taken array by array) is
+    // kept for the next compilation of the thread instead of being grown again.
+    private const int kMinSpareCode = 1024;
+
+    [ThreadStatic]
+    private static List<Exp>? spareCode;
+
     public List<Exp> Code = new();
     public int MemorySize;
     public List<string> Strings = new() { string.Empty };
@@ -49,7 +56,9 @@ public class Generator : Lexical
 
     public void GeneratorStart()
     {
-        Code = new List<Exp>();
+        Code = spareCode ?? new List<Exp>();
+        spareCode = null;
+        Code.Clear();
         Strings = new List<string> { string.Empty };
         StringChars = 0;
         Exp.Clear();
@@ -57,6 +66,18 @@ public class Generator : Lexical
         MemorySize = 0;
         IsInsideExpression = 0;
         ExpressionResult = 0;
+    }
+
+    /// <summary>Ends a compilation: a large code list that holds little is replaced by a fitting copy and kept for
+    /// the next one.</summary>
+    public void GeneratorRelease()
+    {
+        if (Code.Capacity < kMinSpareCode || Code.Count > Code.Capacity / 4)
+            return;
+        var kept = new List<Exp>(Code);
+        spareCode = Code;
+        spareCode.Clear();
+        Code = kept;
     }
 
     /// <summary>Characters held by the string table beyond its literals' share of the source.</summary>
