@@ -200,18 +200,20 @@ public class FuzzTests
         FakeHost host = ScriptCase.MakeHost();
         var vm = new VM(host) { InstructionBudget = 5_000 };
         List<string> strings = ["", "Level", "Gems", "SpawnUFO", "Twice", "Say", "StepIntro", "DialogShop", "x"];
-        int[] opcodes = new int[59 + 13 + 11 + 7 + 4];
-        int n = 0;
-        for (int i = 0; i <= 58; i++)
-            opcodes[n++] = i;
+        var codes = new List<int>();
+        int last = 0;
+        foreach (I op in Enum.GetValues<I>())
+        {
+            codes.Add((int)op);
+            last = Math.Max(last, (int)op);
+        }
         for (int i = 1017; i <= 1029; i++)
-            opcodes[n++] = i;
-        foreach (int i in new[] { 1030, 1031, 1039, 1040, 1041, 1044, 1045, 1047, 1048, 1032, 1100 })
-            opcodes[n++] = i;
+            codes.Add(i);
+        codes.AddRange([1030, 1031, 1039, 1040, 1041, 1044, 1045, 1047, 1048, 1032, 1100]);
         for (int i = 1052; i <= 1058; i++)
-            opcodes[n++] = i;
-        foreach (int i in new[] { -1, 59, 999, 1000 })
-            opcodes[n++] = i;
+            codes.Add(i);
+        codes.AddRange([-1, last + 1, 999, 1000]);
+        int[] opcodes = codes.ToArray();
 
         int rounds = Rounds(100_000);
         var watch = Stopwatch.StartNew();

@@ -112,12 +112,20 @@ public class VMTests
         Assert.True(expected.Equals(Run(code, 8, Strings("a", "b"))), name);
     }
 
+    private static int FirstUnknownOpcode()
+    {
+        int last = 0;
+        foreach (I op in Enum.GetValues<I>())
+            last = Math.Max(last, (int)op);
+        return last + 1;
+    }
+
     public static TheoryData<string, Exp[], string> Faults => new()
     {
         { "CheckRange below", Code(C(-1), Op(I.CheckRange, 3)), "Index out of range" },
         { "CheckRange at size", Code(C(3), Op(I.CheckRange, 3)), "Index out of range" },
         { "CheckRange NaN", Code(C(double.NaN), Op(I.CheckRange, 3)), "Index out of range" },
-        { "Unknown low opcode", Code(new Exp { I = 59 }), "Unknown opcode" },
+        { "Unknown low opcode", Code(new Exp { I = FirstUnknownOpcode() }), "Unknown opcode" },
         { "Unknown built-in gap", Code(new Exp { I = 1032 }), "Unknown opcode" },
         { "Negative opcode", Code(new Exp { I = -1 }), "Unknown opcode" },
         { "Underflow", Code(Op(I.Pop), Op(I.Pop)), "Stack underflow" },

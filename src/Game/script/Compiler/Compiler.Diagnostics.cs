@@ -143,21 +143,35 @@ public sealed partial class Compiler
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture));
         if (e.B != 0)
             sb.Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
-        if (e.V == kEndOfParams)
+        if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.AndDictVarLessOrEqual)
+        {
+            // Word and constant both shown, a zero constant too.
+            AppendValue(sb, e.V, strings);
+            if (e.W == 0)
+                sb.Append(" 0.0000");
+            else
+                AppendValue(sb, e.W, strings);
+            return sb.ToString();
+        }
+        if (e.V != 0)
+            AppendValue(sb, e.V, strings);
+        return sb.ToString();
+    }
+
+    private static void AppendValue(StringBuilder sb, double value, IReadOnlyList<string>? strings)
+    {
+        if (value == kEndOfParams)
         {
             sb.Append(" kEndOfParams");
+            return;
         }
-        else if (e.V != 0)
-        {
-            int index = GetStringIndex(e.V);
-            if (index >= 0 && strings is not null && index < strings.Count)
-                sb.Append(" \"").Append(strings[index]).Append('"');
-            else if (index >= 0)
-                sb.Append(" <str_").Append(index.ToString(CultureInfo.InvariantCulture)).Append('>');
-            else
-                sb.Append(' ').Append(e.V.ToString("0.0000", CultureInfo.InvariantCulture));
-        }
-        return sb.ToString();
+        int index = GetStringIndex(value);
+        if (index >= 0 && strings is not null && index < strings.Count)
+            sb.Append(" \"").Append(strings[index]).Append('"');
+        else if (index >= 0)
+            sb.Append(" <str_").Append(index.ToString(CultureInfo.InvariantCulture)).Append('>');
+        else
+            sb.Append(' ').Append(value.ToString("0.0000", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Symbols and code of the compilation, for diagnostics.</summary>

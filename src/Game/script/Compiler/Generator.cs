@@ -149,6 +149,17 @@ public class Generator : Lexical
 
         switch (e.Op)
         {
+            case I.Greater or I.GreaterOrEqual or I.Less or I.LessOrEqual
+                when last.I == (int)I.LoadConst && n >= 2 && list[n - 2].I == (int)I.LoadDictVar:
+                // Game variable against a constant, the commonest test in rules: one instruction instead of three.
+                list[n - 2] = new Exp(I.DictVarGreater + (e.Op - I.Greater), list[n - 2].V, last.V);
+                list.RemoveAt(n - 1);
+                return;
+            case I.And when last.I >= (int)I.DictVarGreater && last.I <= (int)I.DictVarLessOrEqual:
+                // Every operand of && is still evaluated: the fused test reads the variable whatever is below it.
+                last.I += I.AndDictVarGreater - I.DictVarGreater;
+                list[n - 1] = last;
+                return;
             case I.LoadArr when last.I == (int)I.LoadConst:
                 list[n - 1] = new Exp(I.LoadVar, e.A + TruncateToInt(last.V));
                 return;

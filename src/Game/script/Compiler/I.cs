@@ -63,4 +63,12 @@ public enum I
     MulFactor = 56,
     ShowDialog = 57,
     End = 58,
+    DictVarGreater = 59,
+    DictVarGreaterOrEqual = 60,
+    DictVarLess = 61,
+    DictVarLessOrEqual = 62,
+    AndDictVarGreater = 63,
+    AndDictVarGreaterOrEqual = 64,
+    AndDictVarLess = 65,
+    AndDictVarLessOrEqual = 66,
 }

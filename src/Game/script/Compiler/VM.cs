@@ -31,6 +31,10 @@ public sealed partial class VM
     private IRuleContext? scriptRule;
     private int depth;
 
+    // Position after the instruction whose host call is running: a host fault is caught once, at the run's boundary,
+    // and reported at this instruction.
+    private int hostIp;
+
     public VM(IScriptHost? host = null)
     {
         this.host = host ?? NullScriptHost.Instance;
@@ -61,6 +65,7 @@ public sealed partial class VM
         Exp[] outerCode = this.code;
         IRuleContext? outerRule = scriptRule;
         int outerSp = sp;
+        int outerHostIp = hostIp;
         int floor = depth == 0 ? kGuard : outerSp + kGuard;
 
         this.strings = strings;
@@ -86,6 +91,11 @@ public sealed partial class VM
             ReportFault(fault);
             return 0;
         }
+        catch (Exception ex)
+        {
+            ReportFault(HostFault(ex, hostIp, hostIp > 0 && hostIp <= code.Length ? code[hostIp - 1] : code[0]));
+            return 0;
+        }
         finally
         {
             depth--;
@@ -97,6 +107,7 @@ public sealed partial class VM
                 this.code = outerCode;
                 scriptRule = outerRule;
                 sp = outerSp;
+                hostIp = outerHostIp;
                 if (!ReferenceEquals(cacheOwner, outerStrings))
                     ResetCaches(outerStrings);
             }
@@ -412,18 +423,77 @@ public sealed partial class VM
                     break;
                 case (int)I.LoadDictVar:
                     {
-                        int id = VariableId(e.V);
-                        this.sp = sp;
-                        stack[sp++] = id >= 0 ? HostGet(id, ip, e) : 0;
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x;
                         mem = this.mem;
                         break;
                     }
+                case (int)I.DictVarGreater:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x > e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.DictVarGreaterOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x >= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.DictVarLess:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x < e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.DictVarLessOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x <= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarGreater:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && x > e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarGreaterOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && x >= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarLess:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && x < e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarLessOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && x <= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case 1000 + (int)Token.Count:
+                    stack[sp++] = e.B;
+                    break;
                 case (int)I.StoreDictVar:
                     {
                         int id = VariableId(e.V);
                         this.sp = sp;
+                        hostIp = ip;
                         if (id >= 0)
-                            HostSet(id, stack[sp - 1], ip, e);
+                            HostSet(id, stack[sp - 1]);
                         mem = this.mem;
                         break;
                     }
@@ -432,8 +502,9 @@ public sealed partial class VM
                     {
                         int id = VariableId(e.V);
                         this.sp = sp;
+                        hostIp = ip;
                         if (id >= 0)
-                            HostStep(id, e.I == (int)I.IncDictVar ? 1 : -1, ip, e);
+                            HostStep(id, e.I == (int)I.IncDictVar ? 1 : -1);
                         mem = this.mem;
                         break;
                     }
@@ -442,18 +513,34 @@ public sealed partial class VM
                     {
                         int id = VariableId(e.V);
                         this.sp = sp;
-                        stack[sp++] = id >= 0 ? HostStep(id, e.I == (int)I.LoadDictVarInc ? 1 : -1, ip, e) : 0;
+                        hostIp = ip;
+                        stack[sp++] = id >= 0 ? HostStep(id, e.I == (int)I.LoadDictVarInc ? 1 : -1) : 0;
                         mem = this.mem;
                         break;
                     }
                 default:
                     // Built-ins, game words and array members: rare or host-bound, so kept out of the loop.
                     this.sp = sp;
+                    hostIp = ip;
                     sp = Builtin(e, ip, sp, low);
                     mem = this.mem;
                     break;
             }
         }
+    }
+
+    /// <summary>A game variable's value (0 for a word the host does not know), read with no exception frame of its
+    /// own: a host fault ends the run at its boundary.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private double HostRead(double word, int ip, int sp)
+    {
+        int id = VariableId(word);
+        if (id < 0)
+            return 0;
+        // A host call may run nested code, which starts above this position.
+        this.sp = sp;
+        hostIp = ip;
+        return host.GetVariable(id);
     }
 
     private bool IsEqual(double a, double b)
