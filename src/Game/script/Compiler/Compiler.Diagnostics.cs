@@ -133,6 +133,8 @@ public sealed partial class Compiler
             return sb.ToString();
         }
         sb.Append(Enum.IsDefined(typeof(I), e.I) ? ((I)e.I).ToString() : e.I.ToString(CultureInfo.InvariantCulture));
+        if (e.I == (int)I.End)
+            return sb.ToString(); // its fields hold the verifier's verdict
         if (e.I == (int)I.AddFactor || e.I == (int)I.MulFactor)
         {
             sb.Append(' ').Append(e.V.ToString("0.0000", CultureInfo.InvariantCulture))
