@@ -244,6 +244,53 @@ public class FuzzTests
         }
     }
 
+    [Fact]
+    public void Machine_VerifiedAndCheckedLoops_SameResultsFaultsAndHostCalls()
+    {
+        var random = new RandomSource(kSeed + 3);
+        List<string> seeds = Seeds();
+        FakeHost fastHost = ScriptCase.MakeHost(), slowHost = ScriptCase.MakeHost();
+        var fastCode = new List<Exp[]>();
+        var slowCode = new List<Exp[]>();
+        Compiler.Compiler fast = ScriptCase.MakeCompiler(fastHost, fastCode);
+        Compiler.Compiler slow = ScriptCase.MakeCompiler(slowHost, slowCode);
+        slow.Machine.CheckEveryInstruction = true;
+        int budget = 1;
+        int rounds = Rounds(20_000);
+        int verified = 0;
+        var rule = new TestRule(1);
+        for (int round = 0; round < rounds; round++)
+        {
+            string text = random.Range(0, 4) == 0 ? Soup(random) : Mutate(random, seeds[random.Range(0, seeds.Count)], seeds);
+            fastCode.Clear();
+            slowCode.Clear();
+            bool ok = fast.Compile(text);
+            Assert.Equal(ok, slow.Compile(text));
+            if (!ok)
+                continue;
+            // Budgets from tiny to ample, so that hand-overs fall on every kind of instruction.
+            budget = budget >= 3000 ? 1 : budget * 3 + random.Range(0, 3);
+            fast.Machine.InstructionBudget = slow.Machine.InstructionBudget = budget;
+            for (int k = 0; k < fastCode.Count; k++)
+            {
+                if (VM.IsVerified(fastCode[k]))
+                    verified++;
+                // With a rule, Rand draws from the rule and the code position, the same in both machines.
+                double a = fast.RunExpression(fastCode[k], rule);
+                double b = slow.RunExpression(slowCode[k], rule);
+                Assert.True(a.Equals(b), Escape(text));
+                Assert.Equal(VMTests.FaultHead(slow.Machine.LastFault), VMTests.FaultHead(fast.Machine.LastFault));
+            }
+            Assert.Equal(slowHost.Log, fastHost.Log);
+            Assert.Equal(slowHost.OutputLines, fastHost.OutputLines);
+            fastHost.Log.Clear();
+            slowHost.Log.Clear();
+            fastHost.OutputLines.Clear();
+            slowHost.OutputLines.Clear();
+        }
+        Assert.True(verified > rounds / 100, "too few verified arrays: " + verified);
+    }
+
     private static double RandomValue(RandomSource random, int strings) => random.Range(0, 10) switch
     {
         0 => Generator.GetStringDouble(random.Range(0, strings + 3)),

@@ -145,10 +145,11 @@ public sealed partial class Compiler
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture));
         if (e.B != 0)
             sb.Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
-        if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.AndDictVarLessOrEqual)
+        if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.VarLessOrEqual)
         {
-            // Word and constant both shown, a zero constant too.
-            AppendValue(sb, e.V, strings);
+            // The word (a cell is shown above), and the constant, a zero constant too.
+            if (e.I < (int)I.VarGreater)
+                AppendValue(sb, e.V, strings);
             if (e.W == 0)
                 sb.Append(" 0.0000");
             else

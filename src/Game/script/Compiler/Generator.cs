@@ -115,6 +115,9 @@ public class Generator : Lexical
     /// <summary>Appends <paramref name="e"/> to <paramref name="list"/> through the peephole optimiser.</summary>
     public static void CodeOutput(Exp e, List<Exp> list)
     {
+        // An array's count is known when it is compiled.
+        if (e.I == 1000 + (int)Token.Count)
+            e = new Exp(I.LoadConst, (double)e.B);
         int n = list.Count;
         if (n == 0)
         {
@@ -155,9 +158,15 @@ public class Generator : Lexical
                 list[n - 2] = new Exp(I.DictVarGreater + (e.Op - I.Greater), list[n - 2].V, last.V);
                 list.RemoveAt(n - 1);
                 return;
-            case I.And when last.I >= (int)I.DictVarGreater && last.I <= (int)I.DictVarLessOrEqual:
-                // Every operand of && is still evaluated: the fused test reads the variable whatever is below it.
-                last.I += I.AndDictVarGreater - I.DictVarGreater;
+            case I.Greater or I.GreaterOrEqual or I.Less or I.LessOrEqual
+                when last.I == (int)I.LoadConst && n >= 2 && list[n - 2].I == (int)I.LoadVar:
+                // A loop's test of its counter.
+                list[n - 2] = new Exp(I.VarGreater + (e.Op - I.Greater), list[n - 2].A, 0.0) { W = last.V };
+                list.RemoveAt(n - 1);
+                return;
+            case I.And or I.Or when last.I >= (int)I.DictVarGreater && last.I <= (int)I.DictVarLessOrEqual:
+                // Every operand of && and || is still evaluated: the fused test reads the variable whatever is below.
+                last.I += (e.Op == I.And ? I.AndDictVarGreater : I.OrDictVarGreater) - I.DictVarGreater;
                 list[n - 1] = last;
                 return;
             case I.LoadArr when last.I == (int)I.LoadConst:

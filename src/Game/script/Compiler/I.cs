@@ -71,4 +71,12 @@ public enum I
     AndDictVarGreaterOrEqual = 64,
     AndDictVarLess = 65,
     AndDictVarLessOrEqual = 66,
+    OrDictVarGreater = 67,
+    OrDictVarGreaterOrEqual = 68,
+    OrDictVarLess = 69,
+    OrDictVarLessOrEqual = 70,
+    VarGreater = 71,
+    VarGreaterOrEqual = 72,
+    VarLess = 73,
+    VarLessOrEqual = 74,
 }

@@ -165,21 +165,6 @@ public sealed partial class VM
                     stack[sp - 1] = x >= 0 ? FastPow05(x) : -FastPow05(-x);
                     return sp;
                 }
-            case 1000 + (int)Token.Abs:
-                stack[sp - 1] = Math.Abs(stack[sp - 1]);
-                return sp;
-            case 1000 + (int)Token.Min:
-                {
-                    double b = stack[--sp];
-                    stack[sp - 1] = Math.Min(stack[sp - 1], b);
-                    return sp;
-                }
-            case 1000 + (int)Token.Max:
-                {
-                    double b = stack[--sp];
-                    stack[sp - 1] = Math.Max(stack[sp - 1], b);
-                    return sp;
-                }
             case 1000 + (int)Token.Rand:
                 {
                     double b = stack[--sp];
@@ -261,9 +246,6 @@ public sealed partial class VM
                     stack[sp++] = 0;
                     return sp;
                 }
-            case 1000 + (int)Token.Count:
-                stack[sp++] = e.B;
-                return sp;
             case 1000 + (int)Token.Minimum:
             case 1000 + (int)Token.Maximum:
             case 1000 + (int)Token.Average:

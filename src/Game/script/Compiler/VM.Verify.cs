@@ -47,6 +47,10 @@ public sealed partial class VM
         end.W = BitConverter.Int64BitsToDouble(stampBits);
     }
 
+    /// <summary>True when <paramref name="code"/> was verified and passed: it runs in the loop without per-instruction
+    /// checks.</summary>
+    internal static bool IsVerified(Exp[] code) => code.Length > 0 && IsStamped(code[^1]) && code[^1].B >= 0;
+
     /// <summary>The deepest stack at top level in the low 16 bits and inside functions (counting the return address)
     /// in the high bits, or −1 when the code cannot be proved safe.</summary>
     private static int Analyze(Exp[] code, out int cells)
@@ -74,7 +78,7 @@ public sealed partial class VM
                 if (flow == Flow.Refuse)
                     return -1;
                 // At top level an operation may use the floor value; in a function the return address is never touched.
-                if (d - use < (c == kTopLevel ? 0 : 1))
+                if (d - use < (c == kTopLevel ? 0 : 1) && flow != Flow.Return)
                     return -1;
                 int count = 0;
                 if (flow == Flow.Multi)
@@ -171,6 +175,10 @@ public sealed partial class VM
             case (int)I.DecVar:
             case (int)I.LoadVarInc:
             case (int)I.LoadVarDec:
+            case (int)I.VarGreater:
+            case (int)I.VarGreaterOrEqual:
+            case (int)I.VarLess:
+            case (int)I.VarLessOrEqual:
                 if ((uint)e.A >= (uint)Generator.kMaxMemoryCells)
                     return false;
                 cells = Math.Max(cells, e.A + 1);
@@ -208,6 +216,10 @@ public sealed partial class VM
             case (int)I.DictVarGreaterOrEqual:
             case (int)I.DictVarLess:
             case (int)I.DictVarLessOrEqual:
+            case (int)I.VarGreater:
+            case (int)I.VarGreaterOrEqual:
+            case (int)I.VarLess:
+            case (int)I.VarLessOrEqual:
             case 1000 + (int)Token.Step:
             case 1000 + (int)Token.Rule:
             case 1000 + (int)Token.Event:
@@ -250,6 +262,10 @@ public sealed partial class VM
             case (int)I.AndDictVarGreaterOrEqual:
             case (int)I.AndDictVarLess:
             case (int)I.AndDictVarLessOrEqual:
+            case (int)I.OrDictVarGreater:
+            case (int)I.OrDictVarGreaterOrEqual:
+            case (int)I.OrDictVarLess:
+            case (int)I.OrDictVarLessOrEqual:
             case 1000 + (int)Token.Sqrt:
             case 1000 + (int)Token.Abs:
             case 1000 + (int)Token.Round:

@@ -44,6 +44,9 @@ public sealed partial class VM
     /// <summary>Instructions one run may execute; <see cref="kInstructionBudget"/> unless a test lowers it.</summary>
     public int InstructionBudget { get; set; } = kInstructionBudget;
 
+    /// <summary>Runs even verified code in the checked loop; tests compare the two loops with it.</summary>
+    internal bool CheckEveryInstruction { get; set; }
+
     /// <summary>The report of the latest fault, empty before the first.</summary>
     public string LastFault { get; private set; } = string.Empty;
 
@@ -154,7 +157,7 @@ public sealed partial class VM
             Verify(code);
         int budget = InstructionBudget;
         stack[floor] = 0;
-        if (end.B >= 0 && end.A <= mem.Length && budget >= code.Length)
+        if (end.B >= 0 && end.A <= mem.Length && budget >= code.Length && !CheckEveryInstruction)
         {
             float result = Run<Verified>(floor, 0, floor + 1, budget, floor + kStackSize - (end.B >> 16));
             if (!handedOver)
@@ -596,6 +599,69 @@ public sealed partial class VM
                     }
                 case 1000 + (int)Token.Count:
                     stack[sp++] = e.B;
+                    break;
+                case (int)I.OrDictVarGreater:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || x > e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarGreaterOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || x >= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarLess:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || x < e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarLessOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || x <= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.VarGreater:
+                    if (check && (uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A] > e.W ? 1 : 0;
+                    break;
+                case (int)I.VarGreaterOrEqual:
+                    if (check && (uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A] >= e.W ? 1 : 0;
+                    break;
+                case (int)I.VarLess:
+                    if (check && (uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A] < e.W ? 1 : 0;
+                    break;
+                case (int)I.VarLessOrEqual:
+                    if (check && (uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A] <= e.W ? 1 : 0;
+                    break;
+                case 1000 + (int)Token.Min:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = Math.Min(stack[sp - 1], b);
+                        break;
+                    }
+                case 1000 + (int)Token.Max:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = Math.Max(stack[sp - 1], b);
+                        break;
+                    }
+                case 1000 + (int)Token.Abs:
+                    stack[sp - 1] = Math.Abs(stack[sp - 1]);
                     break;
                 case (int)I.StoreDictVar:
                     {
