@@ -110,7 +110,7 @@ public sealed partial class Compiler
                 Exp e = code[n];
                 sb.Append(n.ToString("000", CultureInfo.InvariantCulture)).Append(' ')
                     .Append(ShowInstruction(e, strings)).Append('\n');
-                if (e.I == (int)I.Return || e.I == (int)I.Jump)
+                if (e.I == (int)I.Return || e.I == (int)I.Jump || e.I == (int)I.IncVarJump)
                     sb.Append('\n');
             }
         }
@@ -145,10 +145,10 @@ public sealed partial class Compiler
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture));
         if (e.B != 0)
             sb.Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
-        if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.VarLessOrEqual)
+        if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.OrDictVarNotEqual && e.I != (int)I.IncVarJump)
         {
             // The word (a cell is shown above), and the constant, a zero constant too.
-            if (e.I < (int)I.VarGreater)
+            if (e.I < (int)I.VarGreater || e.I > (int)I.VarLessOrEqual)
                 AppendValue(sb, e.V, strings);
             if (e.W == 0)
                 sb.Append(" 0.0000");

@@ -164,6 +164,19 @@ public class Generator : Lexical
                 list[n - 2] = new Exp(I.VarGreater + (e.Op - I.Greater), list[n - 2].A, 0.0) { W = last.V };
                 list.RemoveAt(n - 1);
                 return;
+            case I.Equal or I.NotEqual
+                when last.I == (int)I.LoadConst && n >= 2 && list[n - 2].I == (int)I.LoadDictVar:
+                list[n - 2] = new Exp(I.DictVarEqual + (e.Op == I.Equal ? 0 : 1), list[n - 2].V, last.V);
+                list.RemoveAt(n - 1);
+                return;
+            case I.And or I.Or when last.I == (int)I.DictVarEqual || last.I == (int)I.DictVarNotEqual:
+                last.I += (e.Op == I.And ? I.AndDictVarEqual : I.OrDictVarEqual) - I.DictVarEqual;
+                list[n - 1] = last;
+                return;
+            case I.Jump when e.A > 0 && last.I == (int)I.IncVar:
+                // A loop's step and its jump back to the test. Jumps still to be patched are emitted with target 0.
+                list[n - 1] = new Exp(I.IncVarJump, e.A, last.A);
+                return;
             case I.And or I.Or when last.I >= (int)I.DictVarGreater && last.I <= (int)I.DictVarLessOrEqual:
                 // Every operand of && and || is still evaluated: the fused test reads the variable whatever is below.
                 last.I += (e.Op == I.And ? I.AndDictVarGreater : I.OrDictVarGreater) - I.DictVarGreater;

@@ -79,4 +79,11 @@ public enum I
     VarGreaterOrEqual = 72,
     VarLess = 73,
     VarLessOrEqual = 74,
+    DictVarEqual = 75,
+    DictVarNotEqual = 76,
+    AndDictVarEqual = 77,
+    AndDictVarNotEqual = 78,
+    OrDictVarEqual = 79,
+    OrDictVarNotEqual = 80,
+    IncVarJump = 81,
 }

@@ -183,6 +183,11 @@ public sealed partial class VM
                     return false;
                 cells = Math.Max(cells, e.A + 1);
                 return true;
+            case (int)I.IncVarJump:
+                if ((uint)e.B >= (uint)Generator.kMaxMemoryCells)
+                    return false;
+                cells = Math.Max(cells, e.B + 1);
+                return true;
             case (int)I.MoveVar:
                 if ((uint)e.A >= (uint)Generator.kMaxMemoryCells || (uint)e.B >= (uint)Generator.kMaxMemoryCells)
                     return false;
@@ -220,6 +225,8 @@ public sealed partial class VM
             case (int)I.VarGreaterOrEqual:
             case (int)I.VarLess:
             case (int)I.VarLessOrEqual:
+            case (int)I.DictVarEqual:
+            case (int)I.DictVarNotEqual:
             case 1000 + (int)Token.Step:
             case 1000 + (int)Token.Rule:
             case 1000 + (int)Token.Event:
@@ -266,6 +273,10 @@ public sealed partial class VM
             case (int)I.OrDictVarGreaterOrEqual:
             case (int)I.OrDictVarLess:
             case (int)I.OrDictVarLessOrEqual:
+            case (int)I.AndDictVarEqual:
+            case (int)I.AndDictVarNotEqual:
+            case (int)I.OrDictVarEqual:
+            case (int)I.OrDictVarNotEqual:
             case 1000 + (int)Token.Sqrt:
             case 1000 + (int)Token.Abs:
             case 1000 + (int)Token.Round:
@@ -316,6 +327,7 @@ public sealed partial class VM
             case (int)I.LoadConstMulti:
                 return Flow.Multi;
             case (int)I.Jump:
+            case (int)I.IncVarJump:
                 return Flow.Jump;
             case (int)I.JumpIfFalse:
                 use = pops = 1;

@@ -600,6 +600,65 @@ public sealed partial class VM
                 case 1000 + (int)Token.Count:
                     stack[sp++] = e.B;
                     break;
+                case (int)I.DictVarEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.DictVarNotEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = !IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarNotEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && !IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarNotEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || !IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.IncVarJump:
+                    if (check)
+                    {
+                        if ((uint)e.B >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        if ((uint)e.A >= (uint)code.Length)
+                            throw Fault("Jump out of range", ip, e);
+                        mem[e.B] += 1;
+                        ip = e.A;
+                        break;
+                    }
+                    mem[e.B] += 1;
+                    budget -= ip - mark;
+                    ip = mark = e.A;
+                    if (budget < code.Length - ip)
+                        return HandOver(ip, sp, budget);
+                    break;
                 case (int)I.OrDictVarGreater:
                     {
                         double x = HostRead(e.V, ip, sp);
