@@ -215,7 +215,13 @@ public class Generator : Lexical
                 }
                 return;
             case I.StoreVar:
-                if (n >= 2 && list[n - 2].I == (int)I.LoadVar)
+                if (n >= 2 && list[n - 2].I == (int)I.Add)
+                {
+                    // x += y as a statement
+                    list.RemoveRange(n - 2, 2);
+                    list.Add(new Exp(I.AddStoreVarPop, last.A));
+                }
+                else if (n >= 2 && list[n - 2].I == (int)I.LoadVar)
                 {
                     int source = list[n - 2].A;
                     list.RemoveRange(n - 2, 2);

@@ -86,4 +86,5 @@ public enum I
     OrDictVarEqual = 79,
     OrDictVarNotEqual = 80,
     IncVarJump = 81,
+    AddStoreVarPop = 82,
 }

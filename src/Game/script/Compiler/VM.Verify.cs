@@ -175,6 +175,7 @@ public sealed partial class VM
             case (int)I.DecVar:
             case (int)I.LoadVarInc:
             case (int)I.LoadVarDec:
+            case (int)I.AddStoreVarPop:
             case (int)I.VarGreater:
             case (int)I.VarGreaterOrEqual:
             case (int)I.VarLess:
@@ -316,6 +317,7 @@ public sealed partial class VM
                 pushes = 1;
                 return Flow.Next;
             case (int)I.StoreArrPop:
+            case (int)I.AddStoreVarPop:
                 use = pops = 2;
                 return Flow.Next;
             case (int)I.StoreVarPop:

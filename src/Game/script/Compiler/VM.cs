@@ -642,6 +642,15 @@ public sealed partial class VM
                         mem = this.mem;
                         break;
                     }
+                case (int)I.AddStoreVarPop:
+                    {
+                        if (check && (uint)e.A >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        double b = stack[--sp];
+                        double a = stack[--sp];
+                        mem[e.A] = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, ip, e) : a + b;
+                        break;
+                    }
                 case (int)I.IncVarJump:
                     if (check)
                     {
