@@ -5,7 +5,8 @@ using System.Runtime.CompilerServices;
 namespace Compiler;
 
 /// <summary>The stack machine that runs compiled script code. One run loop over the opcode with the instruction
-/// position, stack position, code and stack in locals; faults and host calls leave the loop through helpers.</summary>
+/// position, stack position, code and stack in locals, built in two flavours: checked for any code, and lean for code
+/// the verifier has proved; faults and host calls leave the loop through helpers.</summary>
 public sealed partial class VM
 {
     /// <summary>Stack entries one run may use.</summary>
@@ -34,6 +35,12 @@ public sealed partial class VM
     // Position after the instruction whose host call is running: a host fault is caught once, at the run's boundary,
     // and reported at this instruction.
     private int hostIp;
+
+    // Where the verified loop left off when it handed a run over to the checked loop.
+    private bool handedOver;
+    private int resumeIp;
+    private int resumeSp;
+    private int resumeBudget;
 
     public VM(IScriptHost? host = null)
     {
@@ -174,11 +181,6 @@ public sealed partial class VM
     private struct Checked;
 
     private struct Verified;
-
-    private bool handedOver;
-    private int resumeIp;
-    private int resumeSp;
-    private int resumeBudget;
 
     /// <summary>Leaves the verified loop for the checked one at <paramref name="ip"/>, with exactly the budget the
     /// instructions before it have left.</summary>
