@@ -112,7 +112,10 @@ public sealed class DroidRunner : Component
     /// <summary>The car sprite of a level: "robot", the level in three digits, "_car".</summary>
     public static string RunnerSpriteName(int level) => "robot" + level.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + "_car";
 
-    /// <summary>Starts a path movement; its end starts the next full lap.</summary>
+    /// <summary>
+    /// Starts a path movement; the end of a partial lap starts the full laps. The full laps run as one endless
+    /// loop of the track path, so the time a frame runs past the end of a lap is not lost.
+    /// </summary>
     public void PathMove(Vector3[] listWayPoints, float duration, int endLineValue)
     {
         endLinePoint = endLineValue;
@@ -120,11 +123,20 @@ public sealed class DroidRunner : Component
         updatePath ??= UpdatePath;
         lapEnded ??= OnLapEnded;
         TwPath.Kill();
+        PanelGame? game = PanelGame.Instance;
+        bool fullLaps = game is not null && ReferenceEquals(listWayPoints, game.ListWayPoints);
         TwPath = Transform.PathLocal(listWayPoints, duration, 10)
             .SetEase(Ease.Linear)
             .OnWaypointChange(onWayPoint)
-            .OnUpdate(updatePath)
-            .OnComplete(lapEnded);
+            .OnUpdate(updatePath);
+        if (fullLaps)
+        {
+            TwPath.SetLoops(-1, LoopType.Restart);
+        }
+        else
+        {
+            TwPath.OnComplete(lapEnded);
+        }
     }
 
     /// <summary>The path reached anchor number <paramref name="wayPoint"/>: at the end line the lap pays.</summary>
