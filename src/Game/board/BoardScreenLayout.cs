@@ -133,13 +133,13 @@ public static class BoardScreenLayout
         RectTransform area = UiBuilder.Node("DropArea", root, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(760f, 120f));
         UiBuilder.AddImage(area, UiBuilder.UiSprite("PanelDark"), new Color(1f, 1f, 1f, 0.8f), sliced: true).RaycastTarget = false;
         DropArea drop = area.GameObject.AddComponent<DropArea>();
-        drop.DropSpriteList[0] = UiBuilder.UiSprite("Grey");
-        drop.DropSpriteList[1] = UiBuilder.UiSprite("Green");
+        drop.DropSpriteList[0] = UiBuilder.UiSprite("TrackPlaceFree");
+        drop.DropSpriteList[1] = UiBuilder.UiSprite("TrackPlaceTaken");
         int places = Math.Max(Config.MaxNumberOfAirlines, 6);
         for (int i = 0; i < places; i++)
         {
-            float x = 40f + (i * 70f);
-            RectTransform arrow = UiBuilder.Node("Place" + i.ToString(CultureInfo.InvariantCulture), area, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(56f, 56f));
+            float x = 60f + (i * 78f);
+            RectTransform arrow = UiBuilder.Node("Place" + i.ToString(CultureInfo.InvariantCulture), area, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(70f, 70f));
             Image image = UiBuilder.AddImage(arrow, drop.DropSpriteList[0], Color.White);
             image.PreserveAspect = true;
             image.RaycastTarget = false;

@@ -27,7 +27,7 @@ public static class BoardTemplates
     };
 
     public static readonly Vector2 ModelSize = new(150f, 150f);
-    public static readonly Vector2 RunnerSize = new(118f, 88f);
+    public static readonly Vector2 RunnerSize = new(150f, 112f);
 
     /// <summary>Registers the templates once per resource store.</summary>
     public static void Register(ResourceStore resources)
@@ -55,6 +55,11 @@ public static class BoardTemplates
         droid.BoxSprite.RaycastTarget = false;
         box.GameObject.SetActive(false);
         droid.GeoDroid = UiBuilder.Node("GeoDroid", rt, new Vector2(0.5f), Vector2.Zero, ModelSize);
+        RectTransform tag = UiBuilder.Node("LevelTag", rt, new Vector2(0.5f), new Vector2(50f, -52f), new Vector2(54f, 54f));
+        UiBuilder.AddImage(tag, UiBuilder.UiSprite("Circle"), UiBuilder.Hex("#FFB733")).RaycastTarget = false;
+        droid.LevelLabel = UiBuilder.AddLabel(UiBuilder.Fill("Level", tag, 0f, 2f, 0f, 0f), "1", 34f, TextAlignment.Center, Color.White, 4f);
+        droid.LevelLabel.OutlineColor = UiBuilder.Hex("#5A2A00");
+        droid.LevelTag = tag.GameObject;
         obj.MakeTemplate();
         return obj;
     }

@@ -34,6 +34,10 @@ public sealed class Droid : Component
     public ParticleEmitter? SpawnArcElectricity;
     public ParticleEmitter? SpawnArcElectricityOverCharge;
 
+    /// <summary>The level badge beside a standing droid.</summary>
+    public GameObject? LevelTag;
+    public Label? LevelLabel;
+
     private DroidController? droidController;
     private Routine? autoOpen;
 
@@ -84,6 +88,10 @@ public sealed class Droid : Component
         model.SetActive(true);
         droidController = model.GetComponent<DroidController>();
         droidController?.Setup(false);
+        if (LevelLabel is not null)
+        {
+            LevelLabel.Text = IDDroid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     public void DestroyDroid()
@@ -423,6 +431,8 @@ public sealed class Droid : Component
         GeoDroid = map.RemapOptional(GeoDroid);
         SpawnArcElectricity = map.RemapOptional(SpawnArcElectricity);
         SpawnArcElectricityOverCharge = map.RemapOptional(SpawnArcElectricityOverCharge);
+        LevelTag = map.RemapOptional(LevelTag);
+        LevelLabel = map.RemapOptional(LevelLabel);
         droidController = null;
         autoOpen = null;
         CurrentDroidRunner = null;
@@ -473,7 +483,11 @@ public sealed class Droid : Component
         return DroidBase.GetDroidControllerResource(level);
     }
 
-    private void ShowModel(bool show) => droidController?.GameObject.SetActive(show);
+    private void ShowModel(bool show)
+    {
+        droidController?.GameObject.SetActive(show);
+        LevelTag?.SetActive(show);
+    }
 
     // The closed box falls onto the slot and squashes as it lands.
     private void DropBox()
