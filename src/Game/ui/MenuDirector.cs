@@ -444,6 +444,11 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         events.PixelDragThreshold = Math.Max(threshold, (int)(GameObject.Engine.Screen.Dpi * threshold / 160f));
 
         UpdateManager.HasStarted = true;
+        if (PanelController is not null)
+        {
+            SoundManager.Screens.Install(new MenuSoundScreens(PanelController), this);
+        }
+
         onUpdate ??= OnUpdateStep;
         EventsManager.OnUpdate -= onUpdate;
         EventsManager.OnUpdate += onUpdate;
