@@ -75,6 +75,8 @@ public sealed class GameFrameAllocationTests
             game.Frame();
         }
 
+        // The record's save (every 5 s of dirty play) writes its text; the steady state starts from a saved record.
+        PlayerManager.Instance?.TryToSaveData();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < kMeasuredFrames; i++)
         {
