@@ -69,8 +69,11 @@ public sealed class GameBootstrap
         // The top bar of the main screen takes the title band's place.
         menu.GameObject.FindDescendant("TitleBand")?.SetActive(false);
         PanelGame game = BoardScreenLayout.Build(null);
-        new GameObject("MenuDirector").AddComponent<MenuDirector>();
+        var directorObject = new GameObject("MenuDirector");
+        MenuDirector director = directorObject.AddComponent<MenuDirector>();
+        director.PanelController = directorObject.AddComponent<PanelController>();
+        // The director shows the game screen and sets the board up when the scene starts.
+        director.SetPanel(DialogType.DialogGame, game);
         new GameObject("TouchManager").AddComponent<TouchManager>();
-        new GameObject("BoardStarter").AddComponent<BoardStarter>().Game = game;
     }
 }

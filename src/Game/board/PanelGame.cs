@@ -14,7 +14,7 @@ namespace Zorbalix.Game;
 /// the coin wallet, the gem handler and the refresh flags that recount coins per second and refresh the shop
 /// once per frame however often they are asked.
 /// </summary>
-public sealed partial class PanelGame : SingletonPanel<PanelGame>
+public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
 {
     public const string kHomeGoldSecKey = "HomeGoldSec";
 
@@ -78,6 +78,10 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>
     {
         InitializeInstance(this);
         BoardServices.Slot.Install(answers, this);
+        if (!BoardPanels.Slot.IsInstalled)
+        {
+            BoardPanels.Slot.Install(new ShellBoardPanels(), this);
+        }
     }
 
     /// <summary>Starts the board, in this order: buttons, labels, path, slots and runners, sound, subscriptions.</summary>
