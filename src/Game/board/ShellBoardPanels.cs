@@ -8,5 +8,5 @@ internal sealed class ShellBoardPanels : NullBoardPanels
 {
     public override bool IsPanelOpen => MenuDirector.Instance?.PanelController?.IsPanelOpen ?? false;
 
-    public override bool IsFeatureEnabled(string feature) => GameFeature.IsEnabled(feature);
+    public override bool IsFeatureEnabled(string feature) => GameFeature.TryGet(feature, out GameFeature? switchOf) && switchOf!.Enabled;
 }
