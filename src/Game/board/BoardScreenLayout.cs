@@ -59,6 +59,7 @@ public static class BoardScreenLayout
 
         game.DropArea = BuildDropArea(root);
         game.DropAreaObjective = (RectTransform)game.DropArea.Transform;
+        game.FlyOutsBack = FlyOutLayer("FlyOutsBack", root);
         BuildTopBar(root);
 
         RectTransform cps = UiBuilder.Node("CoinsPerSecond", root, new Vector2(0.5f, 1f), new Vector2(0f, -232f), new Vector2(700f, 84f));
@@ -67,7 +68,19 @@ public static class BoardScreenLayout
         UiBuilder.AddImage(cpsIcon, UiBuilder.UiSprite("IconCoin"), Color.White).RaycastTarget = false;
         game.LabCoinsPerSecond = UiBuilder.AddLabel(UiBuilder.Fill("Label", cps, 90f, 4f, 20f, 4f), "0 /s", 50f, TextAlignment.Center, UiBuilder.Hex("#FFE066"), 5f);
         game.LabCoinsPerSecond.OutlineColor = LabelOutline;
+        game.FlyOutsFront = FlyOutLayer("FlyOutsFront", root);
         return game;
+    }
+
+    // Fly-outs end on the top bar's coin icon.
+    private static PanelShowResources FlyOutLayer(string name, RectTransform root)
+    {
+        RectTransform layer = UiBuilder.Fill(name, root);
+        PanelShowResources flyOuts = layer.GameObject.AddComponent<PanelShowResources>();
+        flyOuts.Target = new Vector3(-198f, (BoardGeometry.kReferenceHeight * 0.5f) - 89f, 0f);
+        flyOuts.CoinSprite = UiBuilder.UiSprite("IconCoin");
+        flyOuts.GemSprite = UiBuilder.UiSprite("IconGem");
+        return flyOuts;
     }
 
     // The road: pieces laid along the track path, each turned along it.

@@ -31,6 +31,8 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
     public ParticleEmitter? CoinsRain;
     public ParticleEmitter? TrashCoinsBurstFX;
     public GameObject? SlotTemplate;
+    public PanelShowResources? FlyOutsFront;
+    public PanelShowResources? FlyOutsBack;
     public float FactorBezier = BoardGeometry.kFactorBezier;
     public readonly List<Transform> ListWayPointsGeo = new();
 
@@ -78,16 +80,17 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
     {
         InitializeInstance(this);
         BoardServices.Slot.Install(answers, this);
-        if (!BoardPanels.Slot.IsInstalled)
-        {
-            BoardPanels.Slot.Install(new ShellBoardPanels(), this);
-        }
     }
 
     /// <summary>Starts the board, in this order: buttons, labels, path, slots and runners, sound, subscriptions.</summary>
     public void Setup()
     {
         PlayerManager player = Player;
+        if (!BoardPanels.Slot.IsInstalled)
+        {
+            BoardPanels.Slot.Install(new ShellBoardPanels(FlyOutsFront, FlyOutsBack), this);
+        }
+
         BoardPanels.Slot.Answer.SetupCallToAction();
         SetLabel(PanelTop.Instance?.labLevel, Invariant(player.LastLevel));
         UpdateExp(false);

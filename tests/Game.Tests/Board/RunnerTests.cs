@@ -220,6 +220,24 @@ public sealed class RunnerTests
         Assert.False(runner.wasDestroyed);
     }
 
+    [Fact]
+    public void WithoutOtherPanels_TheLapAmountRisesOnTheBoardsOwnLayer()
+    {
+        using var rig = new BoardRig();
+        BoardPanels.Slot.Reset();
+        rig.Player.CurrentLastDroidDiscovered = 5;
+        rig.Saved((BasePlayerState.Used, 1)).Start();
+        rig.Slots[0].Droid!.PutDroidRunning(27);
+        DroidRunner runner = rig.Game.ListDroidRunners[0];
+        runner.OnWayPoint(5);
+
+        PanelShowResources layer = rig.Game.FlyOutsBack!;
+        Assert.Equal(1, layer.Launched);
+        Zorbalix.Engine.UI.Label amount = layer.Transform.GetChild(0).GameObject.GetComponent<Zorbalix.Engine.UI.Label>()!;
+        Assert.Equal(Big.BigNumberMini(4), amount.Text);
+        Assert.Equal(layer.Transform.InverseTransformPoint(runner.Transform.Position).Y, amount.Transform.LocalPosition.Y, 1);
+    }
+
     private static BoardRig RunnerRig(out Droid droid)
     {
         var rig = new BoardRig();
