@@ -20,11 +20,8 @@ public static class BoardTemplates
     public static string PartSpriteName(int level, string part) =>
         "robot" + level.ToString("000", CultureInfo.InvariantCulture) + "_" + part;
 
-    // Where each body part sits in the model's 150-unit box (head, left arm, right arm, left leg, right leg, spine).
-    private static readonly Vector2[] PartPositions =
-    {
-        new(0f, 28f), new(-38f, -6f), new(38f, -6f), new(-16f, -50f), new(16f, -50f), new(0f, -14f),
-    };
+    // Drawing order of the parts: legs, arms, spine, head.
+    private static readonly int[] PartOrder = { 3, 4, 1, 2, 5, 0 };
 
     public static readonly Vector2 ModelSize = new(150f, 150f);
     public static readonly Vector2 RunnerSize = new(150f, 112f);
@@ -115,17 +112,25 @@ public static class BoardTemplates
         DroidController controller = obj.AddComponent<DroidController>();
         RectTransform anim = UiBuilder.Fill(name + "_anim", rt);
         RectTransform mesh = UiBuilder.Fill(name + "_inGame_MSH", anim);
-        Image body = UiBuilder.AddImage(mesh, UiBuilder.AtlasSprite(UiBuilder.kPortraitsAtlasPath, "R_" + level.ToString(CultureInfo.InvariantCulture)), Color.White);
-        body.PreserveAspect = true;
-        body.RaycastTarget = false;
-        RectTransform spine = UiBuilder.Node(DroidController.BodyPartNames[5], mesh, new Vector2(0.5f), PartPositions[5], new Vector2(60f, 60f));
-        for (int i = 0; i < 5; i++)
+        // The body parts lie over each other in the model's box, limbs behind the torso and the head on top; a
+        // level without part drawings shows its portrait whole on the renderer node.
+        bool drawn = UiBuilder.AtlasSprite(kPartsAtlasPath, PartSpriteName(level, DroidController.BodyPartNames[0])) is not null;
+        if (!drawn)
         {
-            RectTransform part = UiBuilder.Node(DroidController.BodyPartNames[i], spine, new Vector2(0.5f), PartPositions[i] - PartPositions[5], new Vector2(50f, 50f));
-            AddPartSprite(part, level, DroidController.BodyPartNames[i]);
+            Image body = UiBuilder.AddImage(mesh, UiBuilder.AtlasSprite(UiBuilder.kPortraitsAtlasPath, "R_" + level.ToString(CultureInfo.InvariantCulture)), Color.White);
+            body.PreserveAspect = true;
+            body.RaycastTarget = false;
         }
 
-        AddPartSprite(spine, level, DroidController.BodyPartNames[5]);
+        foreach (int part in PartOrder)
+        {
+            RectTransform node = UiBuilder.Fill(DroidController.BodyPartNames[part], mesh);
+            if (drawn)
+            {
+                AddPartSprite(node, level, DroidController.BodyPartNames[part]);
+            }
+        }
+
         RectTransform badge = UiBuilder.Node(name + "_number", rt, new Vector2(0.5f), new Vector2(0f, -4f), new Vector2(78f, 78f));
         UiBuilder.AddImage(badge, UiBuilder.UiSprite("Circle"), UiBuilder.Hex("#2A1458")).RaycastTarget = false;
         Label number = UiBuilder.AddLabel(UiBuilder.Fill("Level", badge), level.ToString(CultureInfo.InvariantCulture), 50f, TextAlignment.Center, Color.White, 4f);

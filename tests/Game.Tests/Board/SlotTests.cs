@@ -286,6 +286,27 @@ public sealed class SlotTests
         Assert.Single(rig.Game.ListDroidRunners);
     }
 
+    [Fact]
+    public void Models_NameTheirBodyParts_AndShowTheNumberOnlyAsAGhost()
+    {
+        using var rig = new BoardRig();
+        rig.Saved((BasePlayerState.Running, 12)).Start();
+        DroidBase slot = rig.Slots[0];
+        DroidController model = slot.Droid!.Model!;
+        DroidController ghost = slot.DroidGhost!;
+
+        Assert.Equal(DroidController.BodyPartNames, model.BodyPart.ConvertAll(part => part.GameObject.Name).ToArray());
+        Assert.NotSame(model.BodyPart[0], ghost.BodyPart[0]);
+        Assert.False(model.isGhost);
+        Assert.False(model.GhostNumber!.ActiveSelf);
+        Assert.True(ghost.isGhost);
+        Assert.True(ghost.GhostNumber!.ActiveSelf);
+        Assert.Equal("12", ghost.GhostNumber.GetComponentInChildren<Zorbalix.Engine.UI.Label>()!.Text);
+        Assert.True(ghost.GameObject.ActiveInHierarchy);
+        slot.PointerClick();
+        Assert.False(ghost.GameObject.ActiveSelf);
+    }
+
     private sealed class FakeTrash : NullBoardTrash
     {
         public bool Over = true;
