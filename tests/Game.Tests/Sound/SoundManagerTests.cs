@@ -353,7 +353,7 @@ public class SoundManagerTests
 
         rig.Manager.PlayWithFade("Shot", 1f, 0.2f);
         rig.Frames(5);
-        rig.Tweener.KillAll(); // a restart kills every tween
+        rig.Tweener.KillAll();
         Assert.Equal(0.7f, shot.Volume);
     }
 

@@ -21,9 +21,8 @@ internal sealed class SoundTestRig
         SoundManager.ResetMuteFlag();
         EventsManager.ClearAllEvents();
         Mixer = SoundMixerSetup.Create(kRate);
-        Tweener = new TweenEngine();
-        Host.Engine.AddSystem(Tweener);
-        var manager = new SoundManager { MasterAudioMixer = Mixer, Tweener = Tweener };
+        Tweener = TweenEngine.Of(Host.Engine);
+        var manager = new SoundManager { MasterAudioMixer = Mixer };
         if (!withDefaultClips)
         {
             manager.AudioClips = new List<SoundClip>

@@ -133,7 +133,6 @@ public sealed partial class SplashDirector : Component
     {
         UpdateManager.HasStarted = false;
         EventsManager.ClearAllEvents();
-        Engine.Motion.Tweens.Default.KillAll(false);
         BootServices.Current.ClearLoadedOffers();
         // A single load unloads the game scene with its objects and keeps the persistent managers.
         GameEngine.Current.Scenes.Load(kBootScene, LoadSceneMode.Single);
