@@ -12,10 +12,8 @@ internal abstract class TweenNode
     internal bool Alive;
     internal SequenceNode? Parent;
 
-    // The component or object whose destruction ends this tween: a target component or object, or the object of a
-    // target transform. Linked also marks a sequence holding a tween with such a target.
-    private Component? linkedComponent;
-    private GameObject? linkedObject;
+    // The target is a component, an object or a transform, whose destruction ends the tween; or this is a sequence
+    // holding such a tween. Only these pay for the check in each pass.
     internal bool Linked;
 
     internal float Delay;
@@ -59,14 +57,7 @@ internal abstract class TweenNode
     internal void SetTarget(object? target)
     {
         Target = target;
-        linkedComponent = target as Component;
-        linkedObject = target switch
-        {
-            GameObject obj => obj,
-            Transform transform => transform.AttachedObject,
-            _ => null,
-        };
-        Linked = linkedComponent != null || linkedObject != null || HasLinkedItems();
+        Linked = target is Component or GameObject or Transform || HasLinkedItems();
         if (Linked)
         {
             MarkLinkedParents();
@@ -83,8 +74,13 @@ internal abstract class TweenNode
     }
 
     /// <summary>Whether the target, or the target of any tween inside a sequence, has been destroyed.</summary>
-    internal virtual bool IsTargetDestroyed() =>
-        (linkedComponent != null && linkedComponent.IsDestroyed) || (linkedObject != null && linkedObject.IsDestroyed);
+    internal virtual bool IsTargetDestroyed() => Target switch
+    {
+        Component component => component.IsDestroyed,
+        GameObject obj => obj.IsDestroyed,
+        Transform transform => transform.AttachedObject is { IsDestroyed: true },
+        _ => false,
+    };
 
     protected virtual bool HasLinkedItems() => false;
 
