@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using Zorbalix.Engine.Hosting;
-using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Game.Tests.Core;
@@ -21,7 +20,6 @@ internal sealed class BoardRig : IDisposable
     {
         StaticState.Reset();
         Host = new HeadlessHost();
-        Tweens.Install(Host.Engine);
         Host.Engine.Random.Reseed(seed);
         PreferenceStores.Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
         TimeManager.SetCurrentTime(PlayerFixture.Now);
