@@ -114,9 +114,11 @@ public class BoardWindowTests
         }
     }
 
+    // A hidden window keeps its focus: a virtual display without a window manager may take it away, and the
+    // game stands still while it has none.
     private static (int Code, string Output) Start(string dir, string data, int frames, string shot) =>
         WindowRunner.Run(dir, TimeSpan.FromSeconds(120), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-step", "0.05",
-            "--config-service", kOffline, "--data-dir", data, "--screenshot", shot);
+            "--config-service", kOffline, "--data-dir", data, "--screenshot", shot, "--hidden");
 
     private static void SkipWithoutWindow()
     {
