@@ -3,6 +3,7 @@ using Zorbalix.Game;
 namespace Zorbalix.App.Tests.Frame;
 
 /// <summary>The board inside the real game scene, headless: droids sent to the track lap and pay.</summary>
+[Collection(HeadlessGameCollection.Name)]
 public sealed class BoardSceneTests
 {
     [Fact]
