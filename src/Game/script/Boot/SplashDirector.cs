@@ -137,6 +137,9 @@ public sealed partial class SplashDirector : Component
     {
         GameEngine engine = GameEngine.Current;
         UpdateManager.HasStarted = false;
+        // The next game scene's start gains focus afresh; actions waiting for this scene's panels go with it.
+        MenuDirector.HasGotFocus = false;
+        PanelController.ActionsAfterPanels.Clear();
         EventsManager.ClearAllEvents();
         Engine.Motion.Tweens.Default.KillAll(false);
         BootServices.Slot.Answer.ClearLoadedOffers();
