@@ -34,7 +34,14 @@ public sealed class ProbePanel : PanelTransitions, IPanelCloseRules, IPanelSetup
         return true;
     }
 
-    public void Setup() => Setups++;
+    /// <summary>Where the set-up writes the panel's name, to see the order of several.</summary>
+    public System.Collections.Generic.List<string>? SetupOrder;
+
+    public void Setup()
+    {
+        Setups++;
+        SetupOrder?.Add(Name);
+    }
 
     public override void Hide(bool obligue, float delay)
     {

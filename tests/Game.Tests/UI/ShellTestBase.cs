@@ -34,6 +34,10 @@ public abstract class ShellTestBase : GameTestBase
         Player.LastConnection = Start;
         Sound = managers.AddComponent(new SoundManager { MasterAudioMixer = SoundMixerSetup.Create(), Tweener = soundTweens });
         Sound.AudioClips.Clear();
+        foreach (string clip in new[] { "PanelOpen", "UIForward", "UIBack" })
+        {
+            Sound.AudioClips.Add(Zorbalix.Game.Tests.Sound.SoundTestRig.Record(clip, 0.1f));
+        }
 
         Log = new ShellLog();
         Services = new FakeShellServices(Log);
