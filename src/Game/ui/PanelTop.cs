@@ -55,6 +55,10 @@ public sealed class PanelTop : SingletonBehaviour<PanelTop>, IPanelTopBar
     public Image? gemIcon;
     public Image? coinIcon;
 
+    /// <summary>The level badge and the experience bar's fill (the layout's; no behaviour reads them).</summary>
+    public Image? iconLevel;
+    public Image? fillProgress;
+
     /// <summary>The menu button's container, hidden above a panel (the director's quick-menu container).</summary>
     public GameObject? QuickMenuContainer;
 
