@@ -20,8 +20,8 @@ public static class MenuSceneLayout
     public const int kWaitSortingOrder = 20;
     public const int kToastSortingOrder = 30;
 
-    /// <summary>The toast line, above the screen's middle.</summary>
-    public const float kToastLineY = 260f;
+    /// <summary>The toast line, in the lower half of the screen, clear of the top bar and of a panel's title.</summary>
+    public const float kToastLineY = -610f;
 
     public static readonly Vector2 ToastSize = new(880f, 128f);
     public static readonly Color WaitDim = new(0.03f, 0.02f, 0.1f, 0.6f);

@@ -19,8 +19,13 @@ public static class QuickMenuLayout
     /// <summary>The column's top, below the top bar.</summary>
     public const float kColumnTop = -300f;
 
-    public const float kItemStep = 168f;
-    public static readonly Vector2 ItemSize = new(190f, 160f);
+    public const float kItemStep = 150f;
+
+    /// <summary>The scene's slide time and the step between items: a quick, light cascade.</summary>
+    public const float kAnimationSpeed = 0.3f;
+
+    public const float kButtonAppearSpeed = 0.06f;
+    public static readonly Vector2 ItemSize = new(190f, 150f);
 
     /// <summary>The menu button's centre from the top-right corner, and how far it moves while the menu is open.</summary>
     public static readonly Vector2 ButtonPosition = new(-78f, TopBarLayout.kRowY);
@@ -52,6 +57,8 @@ public static class QuickMenuLayout
     {
         RectTransform layer = UiBuilder.Fill("QuickMenu", parent);
         QuickMenuBehaviour menu = layer.GameObject.AddComponent<QuickMenuBehaviour>();
+        menu.animationSpeed = kAnimationSpeed;
+        menu.buttonAppearSpeed = kButtonAppearSpeed;
 
         Image shadow = UiBuilder.AddImage(UiBuilder.Fill("Shadow", layer), UiBuilder.UiSprite("White"), ShadowColor);
         shadow.RaycastTarget = false;
@@ -68,6 +75,13 @@ public static class QuickMenuLayout
         _ = new GameObject("PanelButtonsMaxi", column, layer);
         column.Set(topRight, topRight, topRight, new Vector2(kColumnX, kColumnTop), new Vector2(ItemSize.X, kItemStep * Items.Length));
         menu.PanelButtonsMaxi = column;
+        // Items switched off leave no gap: the column stacks the shown ones.
+        VerticalLayoutGroup stack = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.ChildAlignment = LayoutAnchor.UpperCenter;
+        stack.ChildControlWidth = false;
+        stack.ChildControlHeight = false;
+        stack.ChildForceExpandWidth = false;
+        stack.ChildForceExpandHeight = false;
         for (int i = 0; i < Items.Length; i++)
         {
             GameObject item = BuildItem(column, i);
@@ -112,12 +126,12 @@ public static class QuickMenuLayout
         (string name, string icon, string colour, string caption, DialogType dialog) = Items[index];
         RectTransform place = UiBuilder.Node(name, column, new Vector2(0.5f, 1f), new Vector2(0f, -kItemStep * (index + 0.5f)), ItemSize);
         RectTransform slide = UiBuilder.Node("Slide", place, middle, new Vector2(QuickMenuBehaviour.kButtonToSpawnX, 0f), ItemSize);
-        RectTransform round = UiBuilder.Node("Button", slide, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(124f, 124f));
+        RectTransform round = UiBuilder.Node("Button", slide, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(116f, 116f));
         Image face = UiBuilder.AddImage(round, UiBuilder.UiSprite("ButtonRound" + colour), Color.White);
         round.GameObject.AddComponent<Button>().TargetGraphic = face;
         round.GameObject.AddComponent<ButtonQuickSettingOpenPanel>().dialogType = dialog;
         UiBuilder.AddImage(UiBuilder.Fill("Icon", round, 20f, 22f, 20f, 18f), UiBuilder.UiSprite(icon), Color.White).RaycastTarget = false;
-        Label label = UiBuilder.AddLabel(UiBuilder.Node("Caption", slide, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(ItemSize.X, 44f)), caption, 32f, TextAlignment.Center, Color.White, 5f);
+        Label label = UiBuilder.AddLabel(UiBuilder.Node("Caption", slide, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(ItemSize.X, 40f)), caption, 30f, TextAlignment.Center, Color.White, 5f);
         label.OutlineColor = TopBarLayout.Outline;
         place.GameObject.SetActive(false);
         return place.GameObject;
