@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Zorbalix.Engine.Input;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
@@ -59,6 +60,9 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
 
     /// <summary>Objects the scene start shows (background, fly-out layers, top bar, toasts, tutorial).</summary>
     public readonly List<GameObject> DefaultShown = new();
+
+    // The event systems whose drag threshold is scaled already: a restarted game scene must not scale it again.
+    private static readonly ConditionalWeakTable<EventSystem, object> scaledDragThresholds = new();
 
     private readonly Dictionary<DialogType, PanelTransitions> panels = new();
     private Routine? pendingDelay;
@@ -444,8 +448,11 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         }
 
         EventSystem events = UiRuntime.Of(GameObject.Engine).Events;
-        int threshold = events.PixelDragThreshold;
-        events.PixelDragThreshold = Math.Max(threshold, (int)(GameObject.Engine.Screen.Dpi * threshold / 160f));
+        if (scaledDragThresholds.TryAdd(events, events))
+        {
+            int threshold = events.PixelDragThreshold;
+            events.PixelDragThreshold = Math.Max(threshold, (int)(GameObject.Engine.Screen.Dpi * threshold / 160f));
+        }
 
         UpdateManager.HasStarted = true;
         if (PanelController is not null)

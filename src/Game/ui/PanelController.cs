@@ -33,7 +33,7 @@ public sealed class PanelController : Component
     /// <summary>The top panels that show, in the order they were shown.</summary>
     public IReadOnlyList<PanelTransitions> TopPanels => topPanels;
 
-    /// <summary>The queued requests in order.</summary>
+    /// <summary>Requests waiting in the queue.</summary>
     public int QueueCount => panelQueue.Count;
 
     /// <summary>Consecutive idle ticks.</summary>

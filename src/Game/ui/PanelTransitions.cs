@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text;
@@ -44,7 +45,7 @@ public abstract class PanelTransitions : Component
 
     private Tween panelTweener;
     private bool fadingOut;
-    private System.Action? desactiveInTime;
+    private Action? desactiveInTime;
 
     protected PanelTransitions() => Panels.Add(this);
 
@@ -64,7 +65,7 @@ public abstract class PanelTransitions : Component
     /// <summary>The panel's identifier.</summary>
     public abstract DialogType Type { get; }
 
-    /// <summary>True from a hide with a fade until the object goes off or the panel shows again.</summary>
+    /// <summary>True from a hide until the object goes off or the panel shows again (for good when a fade hide keeps the object on).</summary>
     public bool IsFadingOut => fadingOut;
 
     /// <summary>The alpha tween of the last transition; inactive when none runs.</summary>
@@ -97,6 +98,11 @@ public abstract class PanelTransitions : Component
                 {
                     DeactivateAfter(delay);
                 }
+                else
+                {
+                    // Hidden by its alpha alone: the next show turns it round as it would a fade-out.
+                    fadingOut = true;
+                }
 
                 break;
             case TypeTransitions.Fade:
@@ -106,9 +112,9 @@ public abstract class PanelTransitions : Component
                     panelTweener = Panel.Fade(0f, FadeTime).SetDelay(delay);
                 }
 
+                fadingOut = true;
                 if (DesactiveWhenHide)
                 {
-                    fadingOut = true;
                     Invoke(DesactiveAction, FadeTime + delay + kDeactivateMargin);
                 }
 
@@ -241,7 +247,7 @@ public abstract class PanelTransitions : Component
 
     private static PanelController? Controller => MenuDirector.Instance?.PanelController;
 
-    private System.Action DesactiveAction => desactiveInTime ??= DesactiveInTime;
+    private Action DesactiveAction => desactiveInTime ??= DesactiveInTime;
 
     private void Bookkeep()
     {

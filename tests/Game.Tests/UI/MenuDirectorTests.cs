@@ -40,6 +40,22 @@ public sealed class MenuDirectorTests : ShellTestBase
     }
 
     [Fact]
+    public void Start_DenseScreen_ScalesTheDragThresholdOnceAlsoWhenTheSceneStartsAgain()
+    {
+        Host.Engine.Screen.Set(1080, 1920, 320f);
+        Engine.UI.EventSystem events = Engine.UI.UiRuntime.Of(Host.Engine).Events;
+        events.PixelDragThreshold = 10;
+        StartScene();
+        Assert.Equal(20, events.PixelDragThreshold);
+
+        GameObject.DestroyImmediate(Director.GameObject);
+        new GameObject("MenuDirector").AddComponent<MenuDirector>();
+        Host.Step();
+
+        Assert.Equal(20, events.PixelDragThreshold);
+    }
+
+    [Fact]
     public void Start_PerFrameHandler_SavesTheDirtyRecordAfterFiveSeconds()
     {
         Core.PlayerFixture.ApplyConfig();

@@ -71,6 +71,26 @@ public sealed class PanelTransitionsTests : ShellTestBase
     }
 
     [Fact]
+    public void Fade_HiddenByAlphaWithTheObjectKeptOn_ShowsAgain()
+    {
+        StartScene();
+        ProbePanel panel = AddPanel(DialogType.DialogSpeed, fadeTime: 0.2f);
+        panel.DesactiveWhenHide = false;
+        panel.ShowPanel(0f);
+        Run(0.3);
+        panel.Hide();
+        Run(0.5);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(0f, panel.Panel!.Alpha);
+
+        panel.ShowPanel(0f);
+        Run(0.3);
+
+        Assert.Equal(1f, panel.Panel.Alpha);
+        Assert.False(panel.IsFadingOut);
+    }
+
+    [Fact]
     public void Punch_Show_HalfTimeFadeAndAScalePunch_HideGoesOffAtOnce()
     {
         StartScene();
