@@ -86,7 +86,8 @@ public static class MenuSceneLayout
         scene.WaitManager = manager;
     }
 
-    private static PanelNotifications BuildToasts(RectTransform canvas)
+    /// <summary>The toast layer on its own canvas above the others, under <paramref name="canvas"/>.</summary>
+    public static PanelNotifications BuildToasts(RectTransform canvas)
     {
         RectTransform layer = Layer("ToastLayer", canvas, kToastSortingOrder);
         RectTransform root = UiBuilder.Node("PanelNotifications", layer, new Vector2(0.5f), new Vector2(0f, kToastLineY), Vector2.Zero);
