@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using Compiler;
 using NLua;
@@ -7,7 +8,9 @@ using NLua;
 namespace Zorbalix.Benchmarks.Script;
 
 /// <summary>(e) Compiling a configuration of 3,000 lines: ours (a new compiler each time, as every start does),
-/// and the same program compiled without running by MoonSharp, NLua and Jint.</summary>
+/// and the same program compiled without running by MoonSharp, NLua, Jint and native Lua called directly through
+/// KeraLua (the text encoded once, as an embedder keeps it; Lua's own allocations are native and do not show in the
+/// managed figures).</summary>
 [MemoryDiagnoser]
 public class CompileBenchmarks
 {
@@ -15,6 +18,8 @@ public class CompileBenchmarks
     private string lua = "";
     private string js = "";
     private Lua nlua = null!;
+    private KeraLua.Lua kera = null!;
+    private byte[] luaBytes = [];
     private MoonSharp.Interpreter.Script moon = null!;
 
     [GlobalSetup]
@@ -22,13 +27,21 @@ public class CompileBenchmarks
     {
         (ours, lua, js) = Workloads.Configuration(3000);
         nlua = new Lua();
+        kera = new KeraLua.Lua(false);
+        luaBytes = Encoding.UTF8.GetBytes(lua);
         moon = new MoonSharp.Interpreter.Script(MoonSharp.Interpreter.CoreModules.Preset_HardSandbox);
         if (!CompileOurs())
             throw new InvalidOperationException("the configuration must compile");
+        if (!CompileKeraLua())
+            throw new InvalidOperationException("the Lua configuration must load");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => nlua.Dispose();
+    public void Cleanup()
+    {
+        nlua.Dispose();
+        kera.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public bool CompileOurs()
@@ -46,6 +59,14 @@ public class CompileBenchmarks
     {
         using LuaFunction f = nlua.LoadString(lua, "config");
         return f != null;
+    }
+
+    [Benchmark]
+    public bool CompileKeraLua()
+    {
+        KeraLua.LuaStatus status = kera.LoadBuffer(luaBytes, "config");
+        kera.SetTop(0);
+        return status == KeraLua.LuaStatus.OK;
     }
 
     [Benchmark]

@@ -28,6 +28,12 @@ public sealed class Engines : IDisposable
     public DynValue MoonBlock = null!;
     public DynValue[] MoonScan = null!;
 
+    public NativeLua Native = null!;
+    public int NativeCondition;
+    public int NativeFormula;
+    public int NativeBlock;
+    public int[] NativeScan = null!;
+
     public Lua NLua = null!;
     public LuaFunction NLuaCondition = null!;
     public LuaFunction NLuaFormula = null!;
@@ -58,6 +64,7 @@ public sealed class Engines : IDisposable
         var e = new Engines();
         BenchHost.Current = e.Host;
         e.SetUpOurs();
+        e.SetUpNative();
         e.SetUpMoon();
         e.SetUpNLua();
         e.SetUpJint();
@@ -72,7 +79,7 @@ public sealed class Engines : IDisposable
     {
         var scan = new List<string>();
         for (int k = 0; k < Workloads.kScanCount; k++)
-            scan.Add(Workloads.ScanCondition(k, "&&", ""));
+            scan.Add(Workloads.ScanCondition(k, Workloads.OursDialect));
         var taken = new List<Exp[]>();
         Ours = Workloads.NewCompiler(Host, taken);
         var text = new System.Text.StringBuilder();
@@ -89,6 +96,17 @@ public sealed class Engines : IDisposable
         OursBlock = taken[3 + Workloads.kScanCount];
     }
 
+    private void SetUpNative()
+    {
+        Native = new NativeLua(Host);
+        NativeCondition = Native.Load(Workloads.ConditionLua);
+        NativeFormula = Native.Load(Workloads.FormulaLua);
+        NativeBlock = Native.Define(Workloads.BlockLua, "work");
+        NativeScan = new int[Workloads.kScanCount];
+        for (int k = 0; k < NativeScan.Length; k++)
+            NativeScan[k] = Native.Load("return " + Workloads.ScanCondition(k, Workloads.LuaDialect));
+    }
+
     private void SetUpMoon()
     {
         Moon = new MoonSharp.Interpreter.Script(CoreModules.Preset_HardSandbox);
@@ -101,7 +119,7 @@ public sealed class Engines : IDisposable
         MoonBlock = Moon.Globals.Get("work");
         MoonScan = new DynValue[Workloads.kScanCount];
         for (int k = 0; k < MoonScan.Length; k++)
-            MoonScan[k] = Moon.LoadString("return " + Workloads.ScanCondition(k, "and", "()"));
+            MoonScan[k] = Moon.LoadString("return " + Workloads.ScanCondition(k, Workloads.LuaDialect));
     }
 
     private void SetUpNLua()
@@ -116,7 +134,7 @@ public sealed class Engines : IDisposable
         NLuaBlock = NLua.GetFunction("work");
         NLuaScan = new LuaFunction[Workloads.kScanCount];
         for (int k = 0; k < NLuaScan.Length; k++)
-            NLuaScan[k] = NLua.LoadString("return " + Workloads.ScanCondition(k, "and", "()"), "scan");
+            NLuaScan[k] = NLua.LoadString("return " + Workloads.ScanCondition(k, Workloads.LuaDialect), "scan");
     }
 
     private void SetUpJint()
@@ -131,7 +149,7 @@ public sealed class Engines : IDisposable
         JintBlock = Jint.GetValue("work");
         JintScan = new JsValue[Workloads.kScanCount];
         for (int k = 0; k < JintScan.Length; k++)
-            JintScan[k] = Jint.Evaluate("(function() { return " + Workloads.ScanCondition(k, "&&", "()") + "; })");
+            JintScan[k] = Jint.Evaluate("(function() { return " + Workloads.ScanCondition(k, Workloads.JsDialect) + "; })");
     }
 
     private NCalc.Expression NCalcOf(string text)
@@ -149,7 +167,7 @@ public sealed class Engines : IDisposable
         NCalcFormula = NCalcOf(Workloads.FormulaNCalc);
         NCalcScan = new NCalc.Expression[Workloads.kScanCount];
         for (int k = 0; k < NCalcScan.Length; k++)
-            NCalcScan[k] = NCalcOf(Workloads.ScanCondition(k, "&&", ""));
+            NCalcScan[k] = NCalcOf(Workloads.ScanCondition(k, Workloads.NCalcDialect));
     }
 
     private void SetUpDynamicExpresso()
@@ -162,7 +180,7 @@ public sealed class Engines : IDisposable
         DynamicFormula = interpreter.ParseAsDelegate<Func<double>>(Workloads.FormulaCs);
         DynamicScan = new Func<bool>[Workloads.kScanCount];
         for (int k = 0; k < DynamicScan.Length; k++)
-            DynamicScan[k] = interpreter.ParseAsDelegate<Func<bool>>(Workloads.ScanCondition(k, "&&", "()"));
+            DynamicScan[k] = interpreter.ParseAsDelegate<Func<bool>>(Workloads.ScanCondition(k, Workloads.JsDialect));
     }
 
     private void SetUpCs()
@@ -170,25 +188,47 @@ public sealed class Engines : IDisposable
         BenchHost h = Host;
         Func<double> level = () => h.Level, merges = () => h.TotalMerges, gems = () => h.Gems;
         CsCondition = () => level() >= 3 && merges() > 10 && gems() < 50;
-        CsFormula = () => Math.Pow(level(), 2) * 1.5 + Math.Max(gems(), 10.0) - Math.Abs(merges() - 20.0) / 4.0;
-        double[] arr = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
-        Func<double, double> sq = v => v * v;
+        CsFormula = () => Math.Pow(level(), 1.5) * 100 + Math.Max(gems(), 10);
+        double[] cells = new double[Workloads.kCells];
+        for (int i = 0; i < cells.Length; i++)
+            cells[i] = Workloads.CellValue(i);
         CsBlock = () =>
         {
             double s = 0;
-            for (int i = 0; i < arr.Length; i++)
-                s += sq(arr[i]);
-            return s + level();
+            for (int i = 0; i < cells.Length; i++)
+                s += Math.Max(cells[i], gems());
+            return s;
         };
         CsScan = new Func<bool>[Workloads.kScanCount];
         for (int k = 0; k < CsScan.Length; k++)
         {
-            int a = k % 7, b = k % 13, c = 20 + k % 50;
-            CsScan[k] = () => level() >= a && merges() > b && gems() < c;
+            int index = k;
+            CsScan[k] = () => Workloads.ScanValue(index, level(), merges(), gems());
         }
     }
 
     public bool OursConditionRun() => Ours.RunCondition(OursCondition, null);
+
+    public bool NativeConditionRun() => Native.RunCondition(NativeCondition);
+
+    public double NativeFormulaRun() => Native.RunNumber(NativeFormula);
+
+    public double NativeBlockRun() => Native.RunNumber(NativeBlock);
+
+    public int NativeScanRun()
+    {
+        int count = 0;
+        foreach (int f in NativeScan)
+        {
+            if (Native.RunCondition(f))
+                count++;
+        }
+        return count;
+    }
+
+    /// <summary>Moves the host's level between 5 and 6, so that every run reads live values: an engine that
+    /// cached a read would drift from the C# lambdas, which <see cref="Verify"/> checks in both states.</summary>
+    public void Flip() => Host.Level = 11 - Host.Level;
 
     public bool MoonConditionRun() => Moon.Call(MoonCondition).Boolean;
 
@@ -297,16 +337,24 @@ public sealed class Engines : IDisposable
     /// of them share; throws on the first difference.</summary>
     public void Verify()
     {
+        VerifyWorkloads();
+        Flip();
+        VerifyWorkloads();
+        Flip();
+        VerifyRandomArithmetic(300);
+    }
+
+    private void VerifyWorkloads()
+    {
         bool condition = CsCondition();
-        Same("condition", condition, [OursConditionRun(), MoonConditionRun(), NLuaConditionRun(), JintConditionRun(), NCalcConditionRun(), DynamicCondition()]);
+        Same("condition", condition, [OursConditionRun(), NativeConditionRun(), MoonConditionRun(), NLuaConditionRun(), JintConditionRun(), NCalcConditionRun(), DynamicCondition()]);
         double formula = CsFormula();
-        Close("formula", formula, [OursFormulaRun(), MoonFormulaRun(), NLuaFormulaRun(), JintFormulaRun(), NCalcFormulaRun(), DynamicFormula()]);
-        Close("block", CsBlock(), [OursBlockRun(), MoonBlockRun(), NLuaBlockRun(), JintBlockRun()]);
+        Close("formula", formula, [OursFormulaRun(), NativeFormulaRun(), MoonFormulaRun(), NLuaFormulaRun(), JintFormulaRun(), NCalcFormulaRun(), DynamicFormula()]);
+        Close("block", CsBlock(), [OursBlockRun(), NativeBlockRun(), MoonBlockRun(), NLuaBlockRun(), JintBlockRun()]);
         int scan = CsScanRun();
         if (scan != Workloads.ScanExpected(Host))
             throw new InvalidOperationException("scan: the C# lambdas disagree with the expected count");
-        Same("scan", scan, [OursScanRun(), MoonScanRun(), NLuaScanRun(), JintScanRun(), NCalcScanRun(), DynamicScanRun()]);
-        VerifyRandomArithmetic(300);
+        Same("scan", scan, [OursScanRun(), NativeScanRun(), MoonScanRun(), NLuaScanRun(), JintScanRun(), NCalcScanRun(), DynamicScanRun()]);
     }
 
     private void VerifyRandomArithmetic(int count)
@@ -333,6 +381,7 @@ public sealed class Engines : IDisposable
             Close("arith " + t, expected,
             [
                 ours.RunExpression(code[i], null),
+                Native.RunNumber(Native.Load("return " + t)),
                 Moon.DoString("return " + t).Number,
                 Convert.ToDouble(NLua.DoString("return " + t)[0], CultureInfo.InvariantCulture),
                 Jint.Evaluate(t).AsNumber(),
@@ -364,6 +413,7 @@ public sealed class Engines : IDisposable
 
     public void Dispose()
     {
+        Native?.Dispose();
         NLua?.Dispose();
         Jint?.Dispose();
     }

@@ -14,20 +14,76 @@ public static class Workloads
     public const string ConditionNCalc = "Level >= 3 && TotalMerges > 10 && Gems < 50";
     public const string ConditionCs = "Level() >= 3 && TotalMerges() > 10 && Gems() < 50";
 
-    public const string FormulaOurs = "Pow(Level, 2) * 1.5 + Max(Gems, 10.0) - Abs(TotalMerges - 20.0) / 4.0";
-    public const string FormulaLua = "return Level() ^ 2 * 1.5 + math.max(Gems(), 10.0) - math.abs(TotalMerges() - 20.0) / 4.0";
-    public const string FormulaJs = "Math.pow(Level(), 2) * 1.5 + Math.max(Gems(), 10.0) - Math.abs(TotalMerges() - 20.0) / 4.0";
-    public const string FormulaNCalc = "Pow(Level, 2) * 1.5 + Max(Gems, 10.0) - Abs(TotalMerges - 20.0) / 4.0";
-    public const string FormulaCs = "Math.Pow(Level(), 2) * 1.5 + Math.Max(Gems(), 10.0) - Math.Abs(TotalMerges() - 20.0) / 4.0";
+    public const string FormulaOurs = "Pow(Level, 1.5) * 100 + Max(Gems, 10)";
+    public const string FormulaLua = "return Level() ^ 1.5 * 100 + math.max(Gems(), 10)";
+    public const string FormulaJs = "Math.pow(Level(), 1.5) * 100 + Math.max(Gems(), 10)";
+    public const string FormulaNCalc = "Pow(Level, 1.5) * 100 + Max(Gems, 10)";
+    public const string FormulaCs = "Math.Pow(Level(), 1.5) * 100 + Math.Max(Gems(), 10)";
 
-    public const string BlockSetupOurs = "{ var arr[] = 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, s, i; }";
-    public const string BlockOurs = "{ function sq(v) { return v * v; } s = 0; for (i = 0; i < arr.Count; i++) s += sq(arr[i]); return s + Level; }";
-    public const string BlockLua = "arr = {1, 2, 3, 4, 5, 6, 7, 8, 9, 10}\nfunction sq(v) return v * v end\nfunction work() local s = 0 for i = 1, #arr do s = s + sq(arr[i]) end return s + Level() end";
-    public const string BlockJs = "var arr = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10]; function sq(v) { return v * v; } function work() { var s = 0; for (var i = 0; i < arr.length; i++) s += sq(arr[i]); return s + Level(); }";
+    /// <summary>Cells of the loop workload.</summary>
+    public const int kCells = 100;
+
+    public static double CellValue(int i) => i * 37 % 50;
+
+    private static string CellList()
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < kCells; i++)
+            sb.Append(i == 0 ? "" : ", ").Append(CellValue(i).ToString(CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    public static readonly string BlockSetupOurs = "{ var cells[] = " + CellList() + "; var s, i; }";
+    public const string BlockOurs = "{ s = 0; for (i = 0; i < cells.Count; i++) s += Max(cells[i], Gems); return s; }";
+    public static readonly string BlockLua = "cells = {" + CellList() + "}\nfunction work() local s = 0 for i = 1, #cells do s = s + math.max(cells[i], Gems()) end return s end";
+    public static readonly string BlockJs = "var cells = [" + CellList() + "]; function work() { var s = 0; for (var i = 0; i < cells.length; i++) s += Math.max(cells[i], Gems()); return s; }";
 
     public const int kScanCount = 300;
 
-    public static string ScanCondition(int k, string and, string call) =>
+    /// <summary>How one engine spells the operators and a game-variable read.</summary>
+    public readonly record struct Dialect(string And, string Or, string NotEqual, string Call);
+
+    public static readonly Dialect OursDialect = new("&&", "||", "!=", "");
+    public static readonly Dialect LuaDialect = new("and", "or", "~=", "()");
+    public static readonly Dialect JsDialect = new("&&", "||", "!=", "()");
+    public static readonly Dialect NCalcDialect = new("&&", "||", "!=", "");
+
+    // Shapes follow a scrambled order so that a branch predictor cannot learn the scan.
+    private static int Shape(int k) => (k * 7919 + k / 3) % 5;
+
+    /// <summary>Condition <paramref name="k"/> of the scan: one of five shapes (three ands, an or, two terms with
+    /// equality, arithmetic, a parenthesised or under an and), constants varying with k.</summary>
+    public static string ScanCondition(int k, Dialect d)
+    {
+        string a = (k % 7).ToString(CultureInfo.InvariantCulture);
+        string b = (k % 13).ToString(CultureInfo.InvariantCulture);
+        string c = (20 + k % 50).ToString(CultureInfo.InvariantCulture);
+        string level = "Level" + d.Call, merges = "TotalMerges" + d.Call, gems = "Gems" + d.Call;
+        return Shape(k) switch
+        {
+            0 => level + " >= " + a + " " + d.And + " " + merges + " > " + b + " " + d.And + " " + gems + " < " + c,
+            1 => gems + " > " + c + " " + d.Or + " " + level + " <= " + a,
+            2 => merges + " == " + b + " " + d.Or + " " + level + " " + d.NotEqual + " " + a,
+            3 => level + " * 2 + " + gems + " > " + c,
+            _ => "(" + gems + " < " + c + " " + d.Or + " " + merges + " >= " + b + ") " + d.And + " " + level + " > " + a,
+        };
+    }
+
+    /// <summary>Condition <paramref name="k"/> of the scan computed in C#.</summary>
+    public static bool ScanValue(int k, double level, double merges, double gems)
+    {
+        int a = k % 7, b = k % 13, c = 20 + k % 50;
+        return Shape(k) switch
+        {
+            0 => level >= a && merges > b && gems < c,
+            1 => gems > c || level <= a,
+            2 => merges == b || level != a,
+            3 => level * 2 + gems > c,
+            _ => (gems < c || merges >= b) && level > a,
+        };
+    }
+
+    private static string UniformCondition(int k, string and, string call) =>
         "Level" + call + " >= " + (k % 7).ToString(CultureInfo.InvariantCulture)
         + " " + and + " TotalMerges" + call + " > " + (k % 13).ToString(CultureInfo.InvariantCulture)
         + " " + and + " Gems" + call + " < " + (20 + k % 50).ToString(CultureInfo.InvariantCulture);
@@ -38,7 +94,7 @@ public static class Workloads
         int count = 0;
         for (int k = 0; k < kScanCount; k++)
         {
-            if (h.Level >= k % 7 && h.TotalMerges > k % 13 && h.Gems < 20 + k % 50)
+            if (ScanValue(k, h.Level, h.TotalMerges, h.Gems))
                 count++;
         }
         return count;
@@ -90,9 +146,9 @@ public static class Workloads
         ours.Append("}\r\nReturn\r\nCond\r\n");
         for (int c = 0; written < lines; c++, written++)
         {
-            ours.Append(ScanCondition(c, "&&", "")).Append(";\r\n");
-            lua.Append("c").Append(c.ToString(CultureInfo.InvariantCulture)).Append(" = function() return ").Append(ScanCondition(c, "and", "()")).Append(" end\n");
-            js.Append("var c").Append(c.ToString(CultureInfo.InvariantCulture)).Append(" = function() { return ").Append(ScanCondition(c, "&&", "()")).Append("; };\n");
+            ours.Append(UniformCondition(c, "&&", "")).Append(";\r\n");
+            lua.Append("c").Append(c.ToString(CultureInfo.InvariantCulture)).Append(" = function() return ").Append(UniformCondition(c, "and", "()")).Append(" end\n");
+            js.Append("var c").Append(c.ToString(CultureInfo.InvariantCulture)).Append(" = function() { return ").Append(UniformCondition(c, "&&", "()")).Append("; };\n");
         }
         ours.Append("Return\r\n");
         return (ours.ToString(), lua.ToString(), js.ToString());

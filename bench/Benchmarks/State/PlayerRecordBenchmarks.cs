@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Microsoft.Data.Sqlite;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Persistence;
@@ -11,8 +12,17 @@ namespace Zorbalix.Benchmarks.State;
 /// <summary>
 /// One save and one load of a full player record through the protected store, beside the physical limit:
 /// the same JSON text written to (and read from) SQLite directly with the same journal and sync settings.
+/// Each pair is its own category, so the Ratio column reads save / raw write and load / raw read.
 /// </summary>
+/// <remarks>
+/// Measured (11 KB record, 100 purchases; fsync costs a few µs on these machines): raw write 12.2 µs, save 45.5 µs
+/// (3.7x); raw read 8.2 µs, load 129 µs (15.8x). A save is the JSON text (about 21 µs alone), the integrity tags
+/// of the record and its backup, and both rows in one commit; a load verifies the tag, parses the text once and
+/// then rebuilds what the record implies (purchases, bases, dates), none of which the raw read does.
+/// </remarks>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class PlayerRecordBenchmarks
 {
     private TempFolder folder = null!;
@@ -94,16 +104,18 @@ public class PlayerRecordBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Save")]
     public void RawSqliteWrite() => rawWrite.ExecuteNonQuery();
 
     [Benchmark]
+    [BenchmarkCategory("Save")]
     public void SaveRecord() => player.SavePlayerDataNow();
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Load")]
     public string RawSqliteRead() => (string)rawRead.ExecuteScalar()!;
 
     [Benchmark]
+    [BenchmarkCategory("Load")]
     public void LoadRecord() => player.LoadPlayerData();
-
-
 }

@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+
 namespace Zorbalix.Engine.Persistence;
 
 /// <summary>
@@ -35,6 +38,11 @@ public interface IPreferenceStore
 
     /// <summary>Stores a boolean.</summary>
     void SetBool(string key, bool value);
+
+    /// <summary>
+    /// Stores several texts in one durable step: after a crash either every one of them is stored or none is.
+    /// </summary>
+    void SetStrings(ReadOnlySpan<KeyValuePair<string, string>> values);
 
     /// <summary>True when a readable value is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);

@@ -46,6 +46,20 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetBool(string key, bool value) => Set(key, PreferenceKind.Bool, value);
 
     /// <inheritdoc/>
+    public void SetStrings(ReadOnlySpan<KeyValuePair<string, string>> values)
+    {
+        foreach (KeyValuePair<string, string> pair in values)
+        {
+            ArgumentNullException.ThrowIfNull(pair.Key);
+            ArgumentNullException.ThrowIfNull(pair.Value);
+        }
+        foreach (KeyValuePair<string, string> pair in values)
+        {
+            Set(pair.Key, PreferenceKind.String, pair.Value);
+        }
+    }
+
+    /// <inheritdoc/>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

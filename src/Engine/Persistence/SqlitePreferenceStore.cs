@@ -1,6 +1,7 @@
 using System;
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Security.Cryptography;
@@ -18,24 +19,42 @@ namespace Zorbalix.Engine.Persistence;
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private const int kTagLength = 32;
+    private const int kBusySeconds = 1;
+    private const int kSqliteCorrupt = 11;
+    private const int kSqliteNotADatabase = 26;
+    private const UnixFileMode kOwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private readonly byte[]? integrityKey;
     private readonly Action<string> reportProblem;
+    private readonly bool keyIsNew;
+    private readonly List<PreferenceProblem> openProblems = new();
     private SqliteConnection connection;
     private SqliteCommand selectCommand = null!;
     private SqliteCommand upsertCommand = null!;
     private SqliteCommand deleteCommand = null!;
     private SqliteCommand quarantineCommand = null!;
+    private SqliteCommand beginCommand = null!;
+    private SqliteCommand commitCommand = null!;
+    private SqliteCommand rollbackCommand = null!;
     private bool disposed;
 
     /// <summary>
-    /// Opens (or creates) the store at <paramref name="databasePath"/>. A file that SQLite cannot open or that fails
-    /// its quick check is renamed aside (never deleted), the problem is reported, and a fresh store is created.
+    /// Opens (or creates) the store at <paramref name="databasePath"/>. Only a damaged file (SQLite finds it corrupt or
+    /// not a database, or it fails its quick check) is renamed aside (never deleted), reported, and replaced by a fresh
+    /// store. A file that may not be read or written, a full disk or a lock throws <see cref="PreferenceStoreException"/>
+    /// and leaves every file as it was. Values tagged under another secret are set aside at once and reported once.
     /// </summary>
     /// <param name="databasePath">The database file; its folder must exist.</param>
     /// <param name="integrityKey">The secret of the protected flavour (at least 32 bytes), or null for the plain flavour.</param>
     /// <param name="reportProblem">Receives a message for every damaged file or value found; never a secret.</param>
     public SqlitePreferenceStore(string databasePath, byte[]? integrityKey, Action<string>? reportProblem = null)
+        : this(databasePath, integrityKey, reportProblem, keyIsNew: false, emptyIsDamaged: false)
+    {
+    }
+
+    /// <param name="keyIsNew">The secret was made in this start: any value already stored was tagged under a lost one.</param>
+    /// <param name="emptyIsDamaged">A file of zero bytes is a truncated store, not one a killed first start left.</param>
+    internal SqlitePreferenceStore(string databasePath, byte[]? integrityKey, Action<string>? reportProblem, bool keyIsNew, bool emptyIsDamaged)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
         if (integrityKey is not null && integrityKey.Length < kTagLength)
@@ -45,7 +64,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         DatabasePath = Path.GetFullPath(databasePath);
         this.integrityKey = integrityKey is null ? null : (byte[])integrityKey.Clone();
         this.reportProblem = reportProblem ?? (static _ => { });
-        connection = OpenOrRecover();
+        this.keyIsNew = keyIsNew;
+        connection = OpenOrRecover(emptyIsDamaged);
     }
 
     /// <summary>The full path of the database file.</summary>
@@ -56,6 +76,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>The path the damaged database was moved to when this store was opened, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Values found at open tagged under another secret, now in quarantine (kept, never deleted).</summary>
+    public int QuarantinedAtOpen { get; private set; }
+
+    /// <summary>What opening found and repaired (a damaged file moved aside, values of another secret set aside); each also went to the report.</summary>
+    public IReadOnlyList<PreferenceProblem> OpenProblems => openProblems;
 
     /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "")
@@ -112,6 +138,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void SetBool(string key, bool value) => Write(key, PreferenceKind.Bool, null, value ? 1 : 0, 0);
 
     /// <inheritdoc/>
+    public void SetStrings(ReadOnlySpan<KeyValuePair<string, string>> values)
+    {
+        ThrowIfDisposed();
+        foreach (KeyValuePair<string, string> pair in values)
+        {
+            ArgumentNullException.ThrowIfNull(pair.Key);
+            ArgumentNullException.ThrowIfNull(pair.Value);
+        }
+        // One commit, one sync: after a crash either every text is stored or none is.
+        beginCommand.ExecuteNonQuery();
+        try
+        {
+            foreach (KeyValuePair<string, string> pair in values)
+            {
+                Write(pair.Key, PreferenceKind.String, pair.Value, 0, 0);
+            }
+            commitCommand.ExecuteNonQuery();
+        }
+        catch
+        {
+            RollBackQuietly();
+            throw;
+        }
+    }
+
+    /// <inheritdoc/>
     public bool HasKey(string key)
     {
         using SqliteDataReader? reader = ReadVerified(key, null);
@@ -139,31 +191,182 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         upsertCommand.Dispose();
         deleteCommand.Dispose();
         quarantineCommand.Dispose();
+        beginCommand.Dispose();
+        commitCommand.Dispose();
+        rollbackCommand.Dispose();
         connection.Dispose();
     }
 
-    private SqliteConnection OpenOrRecover()
+    private SqliteConnection OpenOrRecover(bool emptyIsDamaged)
     {
+        bool hadJournal = File.Exists(DatabasePath + "-wal");
+        bool hadIndex = File.Exists(DatabasePath + "-shm");
+        try
+        {
+            return OpenOrRecoverFiles(emptyIsDamaged);
+        }
+        catch (PreferenceStoreException)
+        {
+            RemoveNewJournal(hadJournal, hadIndex);
+            throw;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            RemoveNewJournal(hadJournal, hadIndex);
+            throw new PreferenceStoreException(PreferenceFaults.Classify(ex, PreferenceProblemKind.FolderUnusable),
+                $"Preference database {DatabasePath} could not be opened ({ex.Message}); it was left as it is.", ex);
+        }
+    }
+
+    // A failed open leaves behind the empty journal and index SQLite made for it; they go, so nothing has changed.
+    // Files that were there before belong to the store (or to the program holding it) and stay.
+    private void RemoveNewJournal(bool hadJournal, bool hadIndex)
+    {
+        try
+        {
+            string journal = DatabasePath + "-wal";
+            if (!hadJournal && File.Exists(journal) && new FileInfo(journal).Length == 0)
+            {
+                File.Delete(journal);
+                if (!hadIndex)
+                {
+                    File.Delete(DatabasePath + "-shm");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private SqliteConnection OpenOrRecoverFiles(bool emptyIsDamaged)
+    {
+        CheckAccess();
+        string? damage = null;
+        // A fresh database keeps its first pages in the journal until a checkpoint, so only an empty file without one is cut short.
+        if (emptyIsDamaged && IsEmptyFile(DatabasePath) && (!File.Exists(DatabasePath + "-wal") || IsEmptyFile(DatabasePath + "-wal")))
+        {
+            damage = "it had zero bytes";
+        }
+        else
+        {
+            try
+            {
+                return OpenConnection();
+            }
+            catch (SqliteException ex) when (IsDamage(ex))
+            {
+                damage = $"{ex.SqliteErrorCode}: {ex.Message}";
+            }
+            catch (SqliteException ex)
+            {
+                throw Fault(ex);
+            }
+        }
+        string aside;
+        try
+        {
+            aside = MoveAside();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException(PreferenceFaults.Classify(ex, PreferenceProblemKind.NotPermitted),
+                $"Preference database {DatabasePath} is damaged ({damage}) and could not be moved aside: {ex.Message}", ex);
+        }
+        MovedAsidePath = aside;
+        AddOpenProblem(PreferenceProblemKind.DamagedMovedAside,
+            $"Preference database {DatabasePath} could not be opened ({damage}); it was moved to {aside} and a new one was created.");
         try
         {
             return OpenConnection();
         }
         catch (SqliteException ex)
         {
-            string aside = MoveAside();
-            MovedAsidePath = aside;
-            reportProblem($"Preference database {DatabasePath} could not be opened ({ex.SqliteErrorCode}: {ex.Message}); it was moved to {aside} and a new one was created.");
-            return OpenConnection();
+            throw Fault(ex);
+        }
+    }
+
+    private bool IsDiskFull()
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(DatabasePath)!).AvailableFreeSpace == 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsEmptyFile(string path) => File.Exists(path) && new FileInfo(path).Length == 0;
+
+    // Some failures (a full disk) end the transaction themselves; then there is nothing to roll back.
+    private void RollBackQuietly()
+    {
+        try
+        {
+            rollbackCommand.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+        }
+    }
+
+    private void AddOpenProblem(PreferenceProblemKind kind, string detail)
+    {
+        openProblems.Add(new PreferenceProblem(kind, detail));
+        reportProblem(detail);
+    }
+
+    // Corruption and "not a database" are damage; everything else (permissions, a full disk, a lock) is not the file's fault.
+    private static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is kSqliteCorrupt or kSqliteNotADatabase;
+
+    private PreferenceStoreException Fault(SqliteException ex)
+    {
+        PreferenceProblemKind kind = (ex.SqliteErrorCode & 0xFF) switch
+        {
+            5 or 6 => PreferenceProblemKind.Locked,
+            13 => PreferenceProblemKind.DiskFull,
+            3 or 8 or 14 or 23 => PreferenceProblemKind.NotPermitted,
+            // A full disk also fails the journal's shared index, which SQLite reports as an I/O error.
+            10 when IsDiskFull() => PreferenceProblemKind.DiskFull,
+            _ => PreferenceProblemKind.FolderUnusable,
+        };
+        return new PreferenceStoreException(kind, $"Preference database {DatabasePath} could not be opened ({ex.SqliteErrorCode}: {ex.Message}); it was left as it is.", ex);
+    }
+
+    // SQLite quietly opens a file it may not write read-only; asking first keeps such a file and its journals untouched.
+    private void CheckAccess()
+    {
+        foreach (string suffix in new[] { "", "-wal", "-shm" })
+        {
+            string path = DatabasePath + suffix;
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            try
+            {
+                using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new PreferenceStoreException(PreferenceFaults.Classify(ex, PreferenceProblemKind.NotPermitted),
+                    $"Preference file {path} may not be read and written ({ex.Message}); it was left as it is.", ex);
+            }
         }
     }
 
     private SqliteConnection OpenConnection()
     {
+        PrepareFile();
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // Waits on a lock held elsewhere stay short: the start goes on without saving instead.
+            DefaultTimeout = kBusySeconds,
         };
         var conn = new SqliteConnection(builder.ToString());
         try
@@ -177,11 +380,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 string? result = check.ExecuteScalar() as string;
                 if (!string.Equals(result, "ok", StringComparison.Ordinal))
                 {
-                    throw new SqliteException($"quick_check reported '{result}'", 11);
+                    throw new SqliteException($"quick_check reported '{result}'", kSqliteCorrupt);
                 }
             }
-            Execute(conn, "CREATE TABLE IF NOT EXISTS prefs (name TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL, tag BLOB) WITHOUT ROWID;");
-            Execute(conn, "CREATE TABLE IF NOT EXISTS quarantine (name TEXT NOT NULL, kind INTEGER, value, tag BLOB, found TEXT NOT NULL);");
+            // Stamping the opening proves the file can be written now (not locked, the disk not full), before the
+            // game relies on it; a failed stamp is rolled back and changes nothing.
+            Execute(conn, "BEGIN IMMEDIATE;"
+                + "CREATE TABLE IF NOT EXISTS prefs (name TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL, tag BLOB) WITHOUT ROWID;"
+                + "CREATE TABLE IF NOT EXISTS quarantine (name TEXT NOT NULL, kind INTEGER, value, tag BLOB, found TEXT NOT NULL);"
+                + "CREATE TABLE IF NOT EXISTS meta (name TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;"
+                + "INSERT INTO meta (name, value) VALUES ('opened', strftime('%Y-%m-%d %H:%M:%f', 'now')) ON CONFLICT(name) DO UPDATE SET value = excluded.value;"
+                + "COMMIT;");
+            if (integrityKey is not null)
+            {
+                CheckKeyId(conn);
+            }
             PrepareCommands(conn);
             return conn;
         }
@@ -191,6 +404,87 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             SqliteConnection.ClearAllPools();
             throw;
         }
+    }
+
+    // A new file is made private before SQLite writes to it; SQLite gives its journals the same mode.
+    private void PrepareFile()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        if (!File.Exists(DatabasePath))
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = kOwnerOnly };
+            try
+            {
+                using var created = new FileStream(DatabasePath, options);
+            }
+            catch (IOException) when (File.Exists(DatabasePath))
+            {
+            }
+        }
+        foreach (string suffix in new[] { "", "-wal", "-shm" })
+        {
+            string path = DatabasePath + suffix;
+            if (File.Exists(path) && File.GetUnixFileMode(path) != kOwnerOnly)
+            {
+                File.SetUnixFileMode(path, kOwnerOnly);
+            }
+        }
+    }
+
+    // The store remembers which secret tagged its values: under another one every value would fail, so they are set
+    // aside together and reported once instead of one by one.
+    private void CheckKeyId(SqliteConnection conn)
+    {
+        string id = KeyId();
+        string? stored;
+        using (SqliteCommand read = conn.CreateCommand())
+        {
+            read.CommandText = "SELECT value FROM meta WHERE name = 'key_id';";
+            stored = read.ExecuteScalar() as string;
+        }
+        if (string.Equals(stored, id, StringComparison.Ordinal))
+        {
+            return;
+        }
+        using SqliteTransaction tx = conn.BeginTransaction();
+        long rows;
+        using (SqliteCommand count = conn.CreateCommand())
+        {
+            count.Transaction = tx;
+            count.CommandText = "SELECT count(*) FROM prefs;";
+            rows = (long)count.ExecuteScalar()!;
+        }
+        // A store from before the secret was remembered keeps its values; each is still checked when read.
+        bool otherSecret = rows > 0 && (stored is not null || keyIsNew);
+        using (SqliteCommand update = conn.CreateCommand())
+        {
+            update.Transaction = tx;
+            update.CommandText = (otherSecret
+                ? "INSERT INTO quarantine (name, kind, value, tag, found) SELECT name, kind, value, tag, $found FROM prefs; DELETE FROM prefs;"
+                : "")
+                + "INSERT INTO meta (name, value) VALUES ('key_id', $id) ON CONFLICT(name) DO UPDATE SET value = excluded.value;";
+            update.Parameters.AddWithValue("$found", DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " secret " + (stored ?? "unknown"));
+            update.Parameters.AddWithValue("$id", id);
+            update.ExecuteNonQuery();
+        }
+        tx.Commit();
+        if (otherSecret)
+        {
+            QuarantinedAtOpen = (int)rows;
+            string why = keyIsNew ? "the secret file was missing or unreadable, so a new secret was made" : "the secret file does not match the one the values were saved under";
+            AddOpenProblem(PreferenceProblemKind.KeyLostOrChanged,
+                $"Preference database {DatabasePath}: {why}; its {rows} values could not be verified and were set aside in quarantine (kept, not deleted).");
+        }
+    }
+
+    private string KeyId()
+    {
+        Span<byte> tag = stackalloc byte[kTagLength];
+        HMACSHA256.HashData(integrityKey, "secret id"u8, tag);
+        return Convert.ToHexString(tag[..8]);
     }
 
     private void PrepareCommands(SqliteConnection conn)
@@ -218,6 +512,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             + "SELECT name, kind, value, tag, $found FROM prefs WHERE name = $name; DELETE FROM prefs WHERE name = $name;";
         quarantineCommand.Parameters.Add("$name", SqliteType.Text);
         quarantineCommand.Parameters.Add("$found", SqliteType.Text);
+
+        beginCommand = conn.CreateCommand();
+        beginCommand.CommandText = "BEGIN IMMEDIATE;";
+        commitCommand = conn.CreateCommand();
+        commitCommand.CommandText = "COMMIT;";
+        rollbackCommand = conn.CreateCommand();
+        rollbackCommand.CommandText = "ROLLBACK;";
     }
 
     private static void Execute(SqliteConnection conn, string sql)

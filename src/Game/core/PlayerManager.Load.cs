@@ -54,25 +54,34 @@ public partial class PlayerManager
         PreloadModels();
     }
 
-    // The stored record when it reads, else the backup; an unreadable text is copied aside first.
+    // The stored record when it reads, else the backup; an unreadable text is copied aside first. The text that
+    // reads is read straight into this record, so a load parses it once.
     private string? PickReadableRecord(string text)
     {
-        string backup = Store.GetString(kBackupKey, "");
+        lastGoodText = null;
         if (text.Length > 0)
         {
-            if (IsReadable(text, out string? problem))
+            if (TryReadRecord(text, out string? problem))
             {
+                // What the backup row holds is not read: the session's first save writes it beside the record.
+                RememberBackup(null, null);
                 return text;
             }
             Store.SetString(kUnreadableKey, text);
             Utils.LogError("PLAYER_DATA unreadable: " + problem, "PLAYER_DATA unreadable");
         }
-        else if (backup.Length == 0)
+        string backup = Store.GetString(kBackupKey, "");
+        RememberBackup(Store, backup);
+        if (backup.Length == 0)
         {
+            if (text.Length > 0)
+            {
+                loadProblems.Add(SaveProblem.RecordReplaced);
+            }
             return null;
         }
 
-        if (backup.Length > 0 && IsReadable(backup, out _))
+        if (TryReadRecord(backup, out _))
         {
             if (text.Length == 0)
             {
@@ -92,7 +101,8 @@ public partial class PlayerManager
         return null;
     }
 
-    private static bool IsReadable(string text, out string? problem)
+    // Reads the text straight into this record; a text too long to be a record is not parsed at all.
+    private bool TryReadRecord(string text, out string? problem)
     {
         if (text.Length > kMaxRecordTextLength)
         {
@@ -100,7 +110,7 @@ public partial class PlayerManager
                 + kMaxRecordTextLength.ToString(CultureInfo.InvariantCulture) + " read";
             return false;
         }
-        return PlayerRecordJson.TryValidate(text, out problem);
+        return PlayerRecordJson.TryRead(text, this, out problem);
     }
 
     private void NewGame()
@@ -168,7 +178,6 @@ public partial class PlayerManager
     private void ExistingRecord(string text)
     {
         DateTime now = TimeManager.CurrentTime;
-        PlayerRecordJson.Read(text, this);
         var repairs = new List<string>();
         bool cut = CapLoadedValues(repairs);
         RepairLoadedValues(repairs);

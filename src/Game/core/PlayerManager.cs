@@ -104,6 +104,11 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     // The last text this record wrote or loaded: the known-good copy kept under the backup key before each save.
     private string? lastGoodText;
 
+    // What the backup row holds in which store, so an unchanged backup is not written again.
+    private string? storedBackupText;
+    private IPreferenceStore? storedBackupStore;
+    private readonly KeyValuePair<string, string>[] saveBatch = new KeyValuePair<string, string>[2];
+
     // End dates that a clock standing before the last download blanked in memory; their saved texts are kept.
     private readonly string?[] maskedDateTexts = new string?[4];
 
@@ -144,6 +149,7 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         Store.DeleteKey(kPlayerDataKey);
         Store.DeleteKey(kBackupKey);
         lastGoodText = null;
+        RememberBackup(null, null);
         PlayerRecordJson.Read(PlayerRecordJson.Write(new PlayerManager()), this);
         LoadPlayerData();
     }
@@ -163,6 +169,17 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     {
         UpdateBaseListData();
         InternalSave();
+    }
+
+    // Saved fields as they were before a read, to put back when the read fails half-way.
+    internal PlayerManager CopyFields() => (PlayerManager)MemberwiseClone();
+
+    internal void RestoreFields(PlayerManager from)
+    {
+        foreach (System.Reflection.FieldInfo field in typeof(PlayerManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+        {
+            field.SetValue(this, field.GetValue(from));
+        }
     }
 
     /// <summary>Writes the record without stamping the last connection or touching the dirty state.</summary>
@@ -249,12 +266,28 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     {
         RefreshDateTexts();
         string text = PlayerRecordJson.Write(this);
-        if (lastGoodText is not null && !ReferenceEquals(lastGoodText, text))
+        IPreferenceStore store = Store;
+        bool backupChanges = lastGoodText is not null && !string.Equals(lastGoodText, text, StringComparison.Ordinal)
+            && !(ReferenceEquals(storedBackupStore, store) && string.Equals(storedBackupText, lastGoodText, StringComparison.Ordinal));
+        if (backupChanges)
         {
-            Store.SetString(kBackupKey, lastGoodText);
+            // The known-good copy and the record go in one commit: one sync, and never one without the other.
+            saveBatch[0] = new KeyValuePair<string, string>(kBackupKey, lastGoodText!);
+            saveBatch[1] = new KeyValuePair<string, string>(kPlayerDataKey, text);
+            store.SetStrings(saveBatch);
+            RememberBackup(store, lastGoodText);
         }
-        Store.SetString(kPlayerDataKey, text);
+        else
+        {
+            store.SetString(kPlayerDataKey, text);
+        }
         lastGoodText = text;
+    }
+
+    private void RememberBackup(IPreferenceStore? store, string? text)
+    {
+        storedBackupStore = store;
+        storedBackupText = text;
     }
 
     // Every save writes each date text from its date, so an operation that changed a date alone loses nothing.

@@ -148,6 +148,27 @@ internal static class PlayerRecordJson
         }
     }
 
+    /// <summary>
+    /// Reads <paramref name="text"/> into <paramref name="p"/> when it reads as a record; otherwise puts every field
+    /// back as it was and gives the problem.
+    /// </summary>
+    public static bool TryRead(string text, PlayerManager p, out string? problem)
+    {
+        PlayerManager before = p.CopyFields();
+        try
+        {
+            Read(text, p);
+            problem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        {
+            p.RestoreFields(before);
+            problem = ex.Message;
+            return false;
+        }
+    }
+
     /// <summary>Overwrites the fields of <paramref name="p"/> whose members <paramref name="text"/> holds.</summary>
     public static void Read(string text, PlayerManager p)
     {

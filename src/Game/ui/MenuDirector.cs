@@ -72,7 +72,8 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
     private Action? onUpdate;
     private Action? quitApp;
 
-    /// <summary>The application has focus; stored with the frame driver, which reads it with <see cref="UpdateManager.HasStarted"/>.</summary>
+    /// <summary>The application has focus; with <see cref="UpdateManager.HasStarted"/> it lets the frame driver run.
+    /// Stored with the frame driver, which reads it.</summary>
     public static bool HasGotFocus
     {
         get => UpdateManager.HasFocus;
@@ -550,9 +551,9 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
             return;
         }
 
-        if (TimeManager.Instance is not null && !IsPanelActive(DialogType.DialogOfflineRewards) && !IsPanelActive(DialogType.DialogVoyage))
+        if (!IsPanelActive(DialogType.DialogOfflineRewards) && !IsPanelActive(DialogType.DialogVoyage))
         {
-            TimeManager.Instance.UpdateCurrentTime();
+            TimeManager.Instance?.UpdateCurrentTime();
             GetOfflineReward();
         }
 
@@ -619,7 +620,9 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         }
     }
 
-    // Per frame while the game is ready: the back key, once per press (the record saves itself in its own update).
+    // Per frame while the game is ready: the record's autosave and the back key, once per press.
+    // The record's autosave runs in the player manager's own per-frame handler; the back key lives here, above the
+    // panels it closes.
     private void OnUpdateStep()
     {
         if (GameObject.Engine.Input.GetKeyDown(Key.Escape))

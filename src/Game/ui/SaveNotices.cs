@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 
+using Zorbalix.Engine.Persistence;
+
 namespace Zorbalix.Game;
 
 /// <summary>
@@ -31,14 +33,14 @@ public static class SaveNotices
     };
 
     /// <summary>The problems the preference store reported while opening, as the player is told them (today the store reports texts for the log).</summary>
-    public static List<SaveProblem> FromStore(IReadOnlyList<string> storeProblems)
+    public static List<SaveProblem> FromStore(IReadOnlyList<PreferenceProblem> storeProblems)
     {
         ArgumentNullException.ThrowIfNull(storeProblems);
         var problems = new List<SaveProblem>(storeProblems.Count);
-        foreach (string problem in storeProblems)
+        foreach (PreferenceProblem problem in storeProblems)
         {
-            bool keyProblem = problem.Contains("key file", StringComparison.Ordinal) || problem.Contains("integrity check", StringComparison.Ordinal);
-            problems.Add(keyProblem ? SaveProblem.KeyLostOrChanged : SaveProblem.DamagedMovedAside);
+            // The record's kinds share the store's names and numbers.
+            problems.Add((SaveProblem)problem.Kind);
         }
 
         return problems;

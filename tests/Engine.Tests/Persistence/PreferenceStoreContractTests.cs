@@ -92,6 +92,19 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
+    public void SetStrings_Several_StoresEveryOneOrNone()
+    {
+        Store.SetInt("a", 1);
+
+        Store.SetStrings([new("a", "one"), new("b", "two")]);
+        Assert.Throws<ArgumentNullException>(() => Store.SetStrings([new("a", "changed"), new("c", null!)]));
+
+        Assert.Equal("one", Store.GetString("a"));
+        Assert.Equal("two", Store.GetString("b"));
+        Assert.False(Store.HasKey("c"));
+    }
+
+    [Fact]
     public void Calls_NullKey_Throw()
     {
         Assert.Throws<ArgumentNullException>(() => Store.GetString(null!));

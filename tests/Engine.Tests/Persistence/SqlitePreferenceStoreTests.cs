@@ -142,6 +142,46 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void SetStrings_FailingPart_LeavesEveryValueAsItWas()
+    {
+        using (SqlitePreferenceStore store = Open())
+        {
+            store.SetString("PLAYER_DATA_BACKUP", "old backup");
+            store.SetString("PLAYER_DATA", "old record");
+        }
+        RawExecute("CREATE TRIGGER refuse BEFORE UPDATE ON prefs WHEN NEW.name = 'PLAYER_DATA' BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+        using SqlitePreferenceStore again = Open();
+
+        Assert.Throws<SqliteException>(() => again.SetStrings([new("PLAYER_DATA_BACKUP", "old record"), new("PLAYER_DATA", "new record")]));
+        again.SetString("later", "still works");
+
+        Assert.Equal("old backup", again.GetString("PLAYER_DATA_BACKUP"));
+        Assert.Equal("old record", again.GetString("PLAYER_DATA"));
+        Assert.Equal("still works", again.GetString("later"));
+    }
+
+    [Fact]
+    public void Open_AnotherSecret_SetsEveryValueAsideAtOnceAndReportsOnce()
+    {
+        using (SqlitePreferenceStore store = Open())
+        {
+            store.SetInt("a", 1);
+            store.SetString("b", "two");
+        }
+
+        using var stranger = new SqlitePreferenceStore(folder.File("p.db"), new byte[32], problems.Add);
+
+        PreferenceProblem problem = Assert.Single(stranger.OpenProblems);
+        Assert.Equal(PreferenceProblemKind.KeyLostOrChanged, problem.Kind);
+        Assert.Equal(2, stranger.QuarantinedAtOpen);
+        Assert.Equal(2, RawCount("SELECT COUNT(*) FROM quarantine"));
+        Assert.False(stranger.HasKey("a"));
+        stranger.SetInt("a", 5);
+        Assert.Equal(5, stranger.GetInt("a"));
+        Assert.Equal([problem.Detail], problems);
+    }
+
+    [Fact]
     public void Calls_AfterDispose_Throw()
     {
         SqlitePreferenceStore store = Open();

@@ -418,6 +418,8 @@ public sealed class BootSequenceTests : BootTestBase
 
         public void SetBool(string key, bool value) => inner.SetBool(key, value);
 
+        public void SetStrings(ReadOnlySpan<KeyValuePair<string, string>> values) => inner.SetStrings(values);
+
         public bool HasKey(string key) => key == ConfigCache.kConfigDateTime ? throw new IOException("store unreadable") : inner.HasKey(key);
 
         public void DeleteKey(string key) => inner.DeleteKey(key);

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Game.Tests.Boot;
@@ -73,13 +74,15 @@ public sealed class SaveNoticeTests : BootTestBase
         }
     }
 
-    [Theory]
-    [InlineData("Preference key file /d/prefs.key had 3 bytes instead of 32; it was moved to /d/prefs.key.bad and a new key was made.", SaveProblem.KeyLostOrChanged)]
-    [InlineData("Preference 'PLAYER_DATA' failed its integrity check; it was set aside and reads as absent.", SaveProblem.KeyLostOrChanged)]
-    [InlineData("Preference database /d/prefs.db could not be opened (26: file is not a database); it was moved to /d/prefs.db.bad and a new one was created.", SaveProblem.DamagedMovedAside)]
-    public void FromStore_TheStoresReports_TheirKinds(string report, SaveProblem expected)
+    [Fact]
+    public void FromStore_EveryStoreKind_TheProblemOfTheSameName()
     {
-        Assert.Equal([expected], SaveNotices.FromStore([report]));
+        foreach (PreferenceProblemKind kind in Enum.GetValues<PreferenceProblemKind>())
+        {
+            SaveProblem problem = Assert.Single(SaveNotices.FromStore([new PreferenceProblem(kind, "detail")]));
+            Assert.Equal(kind.ToString(), problem.ToString());
+            Assert.True(Enum.IsDefined(problem), kind + " has no problem of its own");
+        }
     }
 
     [Fact]

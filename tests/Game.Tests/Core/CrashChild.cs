@@ -16,6 +16,10 @@ public static class CrashChild
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == StoreStartChild.kArgument)
+        {
+            return StoreStartChild.Run(args[1]);
+        }
         if (args.Length != 2 || args[0] != kArgument)
         {
             Console.Error.WriteLine("This assembly holds tests; run it with 'dotnet test'.");

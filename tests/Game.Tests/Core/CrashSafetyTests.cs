@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Threading;
@@ -13,8 +14,11 @@ namespace Zorbalix.Game.Tests.Core;
 [Collection(GameStateCollection.Name)]
 public sealed class CrashSafetyTests
 {
-    private const int kWorkers = 5;
-    private const int kKillsPerWorker = 45;
+    private const int kKills = 1000;
+    // Each round starts in an empty folder: its first kill lands anywhere in the first start (folder, lock, secret and
+    // databases being made), the others in the middle of saves.
+    private const int kKillsPerRound = 10;
+    private const int kFirstStartWindowMs = 400;
 
     [Fact]
     public async Task SavePlayerData_KilledAtRandomMoments_AlwaysReloadsACompleteEarlierState()
@@ -23,38 +27,47 @@ public sealed class CrashSafetyTests
         {
             return;
         }
-        var folders = new string[kWorkers];
-        var kills = new int[kWorkers];
-        var seen = new int[kWorkers][];
-        for (int w = 0; w < kWorkers; w++)
+        int rounds = kKills / kKillsPerRound;
+        int workers = Math.Clamp(Environment.ProcessorCount - 2, 4, 12);
+        var folders = new string[rounds];
+        var seen = new int[rounds][];
+        for (int r = 0; r < rounds; r++)
         {
-            folders[w] = CrashChild.MakeFolder();
-            Directory.CreateDirectory(folders[w]);
-            seen[w] = new int[kKillsPerWorker];
+            folders[r] = CrashChild.MakeFolder();
+            seen[r] = new int[kKillsPerRound - 1];
         }
+        int next = -1;
+        int kills = 0;
         try
         {
-            // Children run in parallel; each kill is checked below, one store at a time, in this process.
-            var tasks = new Task[kWorkers];
-            for (int w = 0; w < kWorkers; w++)
+            // Children run in parallel; every store is checked below, one at a time, in this process.
+            var tasks = new Task[workers];
+            for (int w = 0; w < workers; w++)
             {
                 int worker = w;
-                tasks[w] = Task.Run(() => KillLoop(folders[worker], worker, kills, seen[worker]));
+                tasks[w] = Task.Run(() =>
+                {
+                    var random = new RandomSource(1234 + worker);
+                    for (int r = Interlocked.Increment(ref next); r < rounds; r = Interlocked.Increment(ref next))
+                    {
+                        Round(folders[r], random, seen[r]);
+                        Interlocked.Add(ref kills, kKillsPerRound);
+                    }
+                });
             }
             await Task.WhenAll(tasks);
 
-            int total = 0;
-            for (int w = 0; w < kWorkers; w++)
+            for (int r = 0; r < rounds; r++)
             {
-                total += kills[w];
-                int n = CheckStore(folders[w]);
-                Assert.True(n >= seen[w][kKillsPerWorker - 1], $"worker {w} went back from {seen[w][kKillsPerWorker - 1]} to {n}");
-                for (int k = 1; k < kKillsPerWorker; k++)
+                int[] counters = seen[r];
+                for (int k = 1; k < counters.Length; k++)
                 {
-                    Assert.True(seen[w][k] >= seen[w][k - 1], $"worker {w} kill {k}: {seen[w][k]} after {seen[w][k - 1]}");
+                    Assert.True(counters[k] >= counters[k - 1], $"round {r} kill {k}: {counters[k]} after {counters[k - 1]}");
                 }
+                int n = CheckStore(folders[r]);
+                Assert.True(n >= counters[^1], $"round {r} went back from {counters[^1]} to {n}");
             }
-            Assert.True(total >= 200, $"only {total} kills");
+            Assert.Equal(kKills, kills);
         }
         finally
         {
@@ -71,41 +84,50 @@ public sealed class CrashSafetyTests
         }
     }
 
-    private static void KillLoop(string folder, int worker, int[] kills, int[] seen)
+    private static void Round(string folder, RandomSource random, int[] seen)
     {
-        var random = new RandomSource(1234 + worker);
-        for (int k = 0; k < kKillsPerWorker; k++)
+        using (Process first = StartChild(folder))
         {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(CrashChild.ChildDllPath());
-            start.ArgumentList.Add(CrashChild.kArgument);
-            start.ArgumentList.Add(folder);
-            using Process child = Process.Start(start)!;
+            Thread.Sleep(random.Range(0, kFirstStartWindowMs));
+            // Kill sends SIGKILL on Unix: no finalisers, no flush, the write stops wherever it is.
+            first.Kill();
+            first.WaitForExit();
+        }
+        for (int k = 0; k < seen.Length; k++)
+        {
+            using Process child = StartChild(folder);
             string? line = child.StandardOutput.ReadLine();
             if (line is null || !line.StartsWith("ready ", StringComparison.Ordinal))
             {
                 child.WaitForExit();
-                throw new InvalidOperationException($"after kill {k} the child found: '{line}' {child.StandardError.ReadToEnd()}");
+                throw new InvalidOperationException($"after kill {k} in {folder} the child found: '{line}' {child.StandardError.ReadToEnd()}");
             }
             seen[k] = int.Parse(line.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture);
             Thread.Sleep(random.Range(0, 25));
-            // Kill sends SIGKILL on Unix: no finalisers, no flush, the write stops wherever it is.
             child.Kill();
             child.WaitForExit();
-            Interlocked.Increment(ref kills[worker]);
         }
+    }
+
+    private static Process StartChild(string folder)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(CrashChild.ChildDllPath());
+        start.ArgumentList.Add(CrashChild.kArgument);
+        start.ArgumentList.Add(folder);
+        return Process.Start(start)!;
     }
 
     private static int CheckStore(string folder)
     {
         _ = new HeadlessHost();
-        var problems = new System.Collections.Generic.List<string>();
-        PreferenceStores.Open(folder, problems.Add);
+        var problems = new List<string>();
+        PreferenceOpenResult opened = PreferenceStores.Open(folder, problems.Add);
         try
         {
             ErrorSlot.Clear();
@@ -113,6 +135,8 @@ public sealed class CrashSafetyTests
             PlayerManager player = new GameObject("Player").AddComponent<PlayerManager>();
             player.LoadPlayerData();
 
+            Assert.True(opened.IsSaving);
+            Assert.Empty(opened.Problems);
             Assert.Empty(problems);
             Assert.Null(player.LoadNotice);
             Assert.True(ErrorSlot.IsEmpty, ErrorSlot.ErrorLog);

@@ -377,6 +377,35 @@ public sealed class PlayerRecordTests : IDisposable
     }
 
     [Fact]
+    public void LoadPlayerData_RecordUnreadableHalfWay_LeavesNothingOfItInTheNewGame()
+    {
+        game.Store.SetString("PLAYER_DATA", "{\"MaxGems\":77,\"UserName\":\"Half\",\"Gems\":\"ten\"}");
+
+        Player.LoadPlayerData();
+
+        Assert.Equal(0, Player.MaxGems);
+        Assert.Equal("Mechanic", Player.UserName);
+    }
+
+    [Fact]
+    public void SavePlayerData_Unchanged_KeepsTheOlderBackup()
+    {
+        Player.LoadPlayerData();
+        Player.Gems = 7;
+        Player.SavePlayerDataNow();
+        Player.Gems = 9;
+        Player.SavePlayerDataNow();
+        string older = game.Store.GetString("PLAYER_DATA_BACKUP");
+        string record = game.Store.GetString("PLAYER_DATA");
+
+        Player.ForceEditorSave();
+
+        Assert.Contains("\"Gems\":7", older, StringComparison.Ordinal);
+        Assert.Equal(older, game.Store.GetString("PLAYER_DATA_BACKUP"));
+        Assert.Equal(record, game.Store.GetString("PLAYER_DATA"));
+    }
+
+    [Fact]
     public void LoadPlayerData_UnreadableWithoutGoodCopy_StartsNewGameAndTellsOnce()
     {
         game.Store.SetString("PLAYER_DATA", "{broken");

@@ -70,9 +70,10 @@ public sealed class TamperTests : IDisposable
 
         GamePreferences.OpenIn(folder);
 
-        string problem = Assert.Single(GamePreferences.StartupProblems);
-        Assert.Contains("moved to", problem, StringComparison.Ordinal);
-        Assert.Equal(problem, ErrorSlot.ErrorLog);
+        PreferenceProblem problem = Assert.Single(GamePreferences.StartupProblems);
+        Assert.Equal(PreferenceProblemKind.DamagedMovedAside, problem.Kind);
+        Assert.Contains("moved to", problem.Detail, StringComparison.Ordinal);
+        Assert.Equal(problem.Detail, ErrorSlot.ErrorLog);
         Assert.EndsWith(ErrorSlot.ErrorKey, PreferenceStores.Protected.GetString("ERROR_LOG"), StringComparison.Ordinal);
         ErrorSlot.Clear();
     }

@@ -324,6 +324,7 @@ public sealed class UtilsTests : IDisposable
         public void SetLong(string key, long value) => throw new InvalidOperationException();
         public void SetFloat(string key, float value) => throw new InvalidOperationException();
         public void SetBool(string key, bool value) => throw new InvalidOperationException();
+        public void SetStrings(ReadOnlySpan<KeyValuePair<string, string>> values) => throw new InvalidOperationException();
         public bool HasKey(string key) => throw new InvalidOperationException();
         public void DeleteKey(string key) => throw new InvalidOperationException();
     }

@@ -200,18 +200,20 @@ public class FuzzTests
         FakeHost host = ScriptCase.MakeHost();
         var vm = new VM(host) { InstructionBudget = 5_000 };
         List<string> strings = ["", "Level", "Gems", "SpawnUFO", "Twice", "Say", "StepIntro", "DialogShop", "x"];
-        int[] opcodes = new int[59 + 13 + 11 + 7 + 4];
-        int n = 0;
-        for (int i = 0; i <= 58; i++)
-            opcodes[n++] = i;
+        var codes = new List<int>();
+        int last = 0;
+        foreach (I op in Enum.GetValues<I>())
+        {
+            codes.Add((int)op);
+            last = Math.Max(last, (int)op);
+        }
         for (int i = 1017; i <= 1029; i++)
-            opcodes[n++] = i;
-        foreach (int i in new[] { 1030, 1031, 1039, 1040, 1041, 1044, 1045, 1047, 1048, 1032, 1100 })
-            opcodes[n++] = i;
+            codes.Add(i);
+        codes.AddRange([1030, 1031, 1039, 1040, 1041, 1044, 1045, 1047, 1048, 1032, 1100]);
         for (int i = 1052; i <= 1058; i++)
-            opcodes[n++] = i;
-        foreach (int i in new[] { -1, 59, 999, 1000 })
-            opcodes[n++] = i;
+            codes.Add(i);
+        codes.AddRange([-1, last + 1, 999, 1000]);
+        int[] opcodes = codes.ToArray();
 
         int rounds = Rounds(100_000);
         var watch = Stopwatch.StartNew();
@@ -240,6 +242,53 @@ public class FuzzTests
                 host.OutputLines.Clear();
             host.Log.Clear();
         }
+    }
+
+    [Fact]
+    public void Machine_VerifiedAndCheckedLoops_SameResultsFaultsAndHostCalls()
+    {
+        var random = new RandomSource(kSeed + 3);
+        List<string> seeds = Seeds();
+        FakeHost fastHost = ScriptCase.MakeHost(), slowHost = ScriptCase.MakeHost();
+        var fastCode = new List<Exp[]>();
+        var slowCode = new List<Exp[]>();
+        Compiler.Compiler fast = ScriptCase.MakeCompiler(fastHost, fastCode);
+        Compiler.Compiler slow = ScriptCase.MakeCompiler(slowHost, slowCode);
+        slow.Machine.CheckEveryInstruction = true;
+        int budget = 1;
+        int rounds = Rounds(20_000);
+        int verified = 0;
+        var rule = new TestRule(1);
+        for (int round = 0; round < rounds; round++)
+        {
+            string text = random.Range(0, 4) == 0 ? Soup(random) : Mutate(random, seeds[random.Range(0, seeds.Count)], seeds);
+            fastCode.Clear();
+            slowCode.Clear();
+            bool ok = fast.Compile(text);
+            Assert.Equal(ok, slow.Compile(text));
+            if (!ok)
+                continue;
+            // Budgets from tiny to ample, so that hand-overs fall on every kind of instruction.
+            budget = budget >= 3000 ? 1 : budget * 3 + random.Range(0, 3);
+            fast.Machine.InstructionBudget = slow.Machine.InstructionBudget = budget;
+            for (int k = 0; k < fastCode.Count; k++)
+            {
+                if (VM.IsVerified(fastCode[k]))
+                    verified++;
+                // With a rule, Rand draws from the rule and the code position, the same in both machines.
+                double a = fast.RunExpression(fastCode[k], rule);
+                double b = slow.RunExpression(slowCode[k], rule);
+                Assert.True(a.Equals(b), Escape(text));
+                Assert.Equal(VMTests.FaultHead(slow.Machine.LastFault), VMTests.FaultHead(fast.Machine.LastFault));
+            }
+            Assert.Equal(slowHost.Log, fastHost.Log);
+            Assert.Equal(slowHost.OutputLines, fastHost.OutputLines);
+            fastHost.Log.Clear();
+            slowHost.Log.Clear();
+            fastHost.OutputLines.Clear();
+            slowHost.OutputLines.Clear();
+        }
+        Assert.True(verified > rounds / 100, "too few verified arrays: " + verified);
     }
 
     private static double RandomValue(RandomSource random, int strings) => random.Range(0, 10) switch

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using Compiler;
 using static Zorbalix.Game.Tests.Script.Asm;
 
@@ -112,12 +113,20 @@ public class VMTests
         Assert.True(expected.Equals(Run(code, 8, Strings("a", "b"))), name);
     }
 
+    private static int FirstUnknownOpcode()
+    {
+        int last = 0;
+        foreach (I op in Enum.GetValues<I>())
+            last = Math.Max(last, (int)op);
+        return last + 1;
+    }
+
     public static TheoryData<string, Exp[], string> Faults => new()
     {
         { "CheckRange below", Code(C(-1), Op(I.CheckRange, 3)), "Index out of range" },
         { "CheckRange at size", Code(C(3), Op(I.CheckRange, 3)), "Index out of range" },
         { "CheckRange NaN", Code(C(double.NaN), Op(I.CheckRange, 3)), "Index out of range" },
-        { "Unknown low opcode", Code(new Exp { I = 59 }), "Unknown opcode" },
+        { "Unknown low opcode", Code(new Exp { I = FirstUnknownOpcode() }), "Unknown opcode" },
         { "Unknown built-in gap", Code(new Exp { I = 1032 }), "Unknown opcode" },
         { "Negative opcode", Code(new Exp { I = -1 }), "Unknown opcode" },
         { "Underflow", Code(Op(I.Pop), Op(I.Pop)), "Stack underflow" },
@@ -459,6 +468,111 @@ public class VMTests
         Assert.Equal(0, vm.RunExpression(Code(Op(I.IncVar, 0), Op(I.Jump, 0)), Strings(), 1, null));
         Assert.Contains("Instruction budget exhausted", vm.LastFault);
         Assert.Equal(500, vm.RunExpression(Code(Op(I.LoadVar, 0)), Strings(), 1, null));
+    }
+
+    [Fact]
+    public void FusedTests_AndChain_ReadsEveryOperand()
+    {
+        int gemsReads = 0;
+        var host = new FakeHost().Variable("Level", () => 1).Variable("Gems", () => { gemsReads++; return 20; });
+        var taken = new List<Exp[]>();
+        Compiler.Compiler compiler = ScriptCase.MakeCompiler(host, taken);
+        Assert.True(compiler.Compile("Cond\r\nLevel > 3 && Gems < 50;\r\nLevel <= 1 && Gems >= 20;\r\nReturn\r\n"), compiler.CompileError);
+        Assert.Equal(I.DictVarGreater, taken[0][0].Op);
+        Assert.Equal(I.AndDictVarLess, taken[0][1].Op);
+        Assert.False(compiler.RunCondition(taken[0], null));
+        Assert.Equal(1, gemsReads);
+        Assert.True(compiler.RunCondition(taken[1], null));
+        Assert.Equal(2, gemsReads);
+    }
+
+    [Fact]
+    public void FusedTest_HostThrows_FaultNamesTheInstruction()
+    {
+        var host = new FakeHost().Variable("Level", () => 5).Variable("Broken", () => throw new InvalidOperationException("boom"));
+        var vm = new VM(host);
+        Exp[] code = Code(Op(I.DictVarGreater, S(1), 3.0), Op(I.AndDictVarLess, S(2), 9.0));
+        Assert.Equal(0, vm.RunExpression(code, Strings("Level", "Broken"), 0, null));
+        Assert.StartsWith("\nError on RunExpression(IP=1): Host call failed: InvalidOperationException: boom\n", vm.LastFault);
+    }
+
+    [Fact]
+    public void Verify_CompiledPrograms_PassUnlessTheyWriteOutput()
+    {
+        foreach (string file in ScriptCase.Files())
+        {
+            ScriptCase c = ScriptCase.Load(file);
+            var taken = new List<Exp[]>();
+            Compiler.Compiler compiler = ScriptCase.MakeCompiler(ScriptCase.MakeHost(), taken);
+            if (!compiler.Compile(c.Program))
+                continue;
+            foreach (Exp[] code in taken)
+            {
+                bool output = Array.Exists(code, e => e.I == 1000 + (int)Token.Output);
+                Assert.True(output != VM.IsVerified(code), Path.GetFileName(file) + "\n" + Compiler.Compiler.ShowCode(code, compiler.Strings));
+            }
+        }
+    }
+
+    public static TheoryData<string, Exp[], bool> Verdicts => new()
+    {
+        { "straight code", Code(C(1), C(2), Op(I.Add)), true },
+        { "loop with balanced body", Code(Op(I.IncVar, 0), Op(I.Jump, 0)), true },
+        { "function called twice", Code(Op(I.Jump, 3), C(9), Op(I.Return), Op(I.Call, 1), Op(I.Call, 1), Op(I.Add)), true },
+        { "underflow", Code(Op(I.Add)), false },
+        { "loop that grows the stack", Code(C(1), Op(I.Jump, 0)), false },
+        { "jump outside", Code(Op(I.Jump, 99)), false },
+        { "return at top level", Code(C(-5), C(1), Op(I.Return)), false },
+        { "function touching its return address", Code(Op(I.Jump, 3), Op(I.Neg), Op(I.Return), Op(I.Call, 1)), false },
+        { "negative cell", Code(Op(I.LoadVar, -1)), false },
+        { "output", Code(C(Generator.kEndOfParams), C(1), Builtin(Token.Output)), false },
+        { "constant run past End", Code(Op(I.LoadConstMulti, 1.0, 9.0)), false },
+        { "unknown opcode", Code(new Exp { I = 999 }), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Verdicts))]
+    public void Verify_HandAssembled_PassesOnlyProvablySafeCode(string name, Exp[] code, bool verified)
+    {
+        VM.Verify(code);
+        Assert.True(verified == VM.IsVerified(code), name);
+        Assert.Equal("End", Compiler.Compiler.ShowInstruction(code[^1], null));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(1000)]
+    [InlineData(1001)]
+    public void VerifiedLoop_AtBudgetAndStackLimits_FaultsExactlyAsCheckedLoop(int budget)
+    {
+        // A counting loop, and a function that calls itself until the stack is full.
+        Exp[][] codes =
+        [
+            Code(Op(I.IncVar, 0), Op(I.LoadVar, 0), C(50), Op(I.Less), Op(I.JumpIfFalse, 6), Op(I.Jump, 0), Op(I.LoadVar, 0)),
+            Code(Op(I.Jump, 4), Op(I.IncVar, 0), Op(I.Call, 1), Op(I.Return), Op(I.Call, 1)),
+            Code(Op(I.Jump, 6), Op(I.IncVar, 0), Op(I.LoadVar, 0), C(300), Op(I.Less), Op(I.Return), Op(I.Call, 1), Op(I.Pop), Op(I.Jump, 6)),
+        ];
+        foreach (Exp[] code in codes)
+        {
+            VM.Verify(code);
+            Assert.True(VM.IsVerified(code));
+            var fast = new VM(new FakeHost()) { InstructionBudget = budget };
+            var slow = new VM(new FakeHost()) { InstructionBudget = budget, CheckEveryInstruction = true };
+            double a = fast.RunExpression(code, Strings(), 1, null);
+            double b = slow.RunExpression(code, Strings(), 1, null);
+            Assert.Equal(b, a);
+            Assert.Equal(FaultHead(slow.LastFault), FaultHead(fast.LastFault));
+            Assert.Equal(slow.RunExpression(Code(Op(I.LoadVar, 0)), Strings(), 1, null), fast.RunExpression(Code(Op(I.LoadVar, 0)), Strings(), 1, null));
+        }
+    }
+
+    /// <summary>A fault report without its stack trace, which names the loop that ran.</summary>
+    internal static string FaultHead(string fault)
+    {
+        int trace = fault.IndexOf("   at ", StringComparison.Ordinal);
+        return trace < 0 ? fault : fault.Substring(0, trace);
     }
 
     private sealed record Rule(string Id, int ShowCount) : IRuleContext;

@@ -110,7 +110,7 @@ public sealed partial class Compiler
                 Exp e = code[n];
                 sb.Append(n.ToString("000", CultureInfo.InvariantCulture)).Append(' ')
                     .Append(ShowInstruction(e, strings)).Append('\n');
-                if (e.I == (int)I.Return || e.I == (int)I.Jump)
+                if (e.I == (int)I.Return || e.I == (int)I.Jump || e.I == (int)I.IncVarJump)
                     sb.Append('\n');
             }
         }
@@ -133,6 +133,8 @@ public sealed partial class Compiler
             return sb.ToString();
         }
         sb.Append(Enum.IsDefined(typeof(I), e.I) ? ((I)e.I).ToString() : e.I.ToString(CultureInfo.InvariantCulture));
+        if (e.I == (int)I.End)
+            return sb.ToString(); // its fields hold the verifier's verdict
         if (e.I == (int)I.AddFactor || e.I == (int)I.MulFactor)
         {
             sb.Append(' ').Append(e.V.ToString("0.0000", CultureInfo.InvariantCulture))
@@ -143,21 +145,36 @@ public sealed partial class Compiler
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture));
         if (e.B != 0)
             sb.Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
-        if (e.V == kEndOfParams)
+        if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.OrDictVarNotEqual && e.I != (int)I.IncVarJump)
+        {
+            // The word (a cell is shown above), and the constant, a zero constant too.
+            if (e.I < (int)I.VarGreater || e.I > (int)I.VarLessOrEqual)
+                AppendValue(sb, e.V, strings);
+            if (e.W == 0)
+                sb.Append(" 0.0000");
+            else
+                AppendValue(sb, e.W, strings);
+            return sb.ToString();
+        }
+        if (e.V != 0)
+            AppendValue(sb, e.V, strings);
+        return sb.ToString();
+    }
+
+    private static void AppendValue(StringBuilder sb, double value, IReadOnlyList<string>? strings)
+    {
+        if (value == kEndOfParams)
         {
             sb.Append(" kEndOfParams");
+            return;
         }
-        else if (e.V != 0)
-        {
-            int index = GetStringIndex(e.V);
-            if (index >= 0 && strings is not null && index < strings.Count)
-                sb.Append(" \"").Append(strings[index]).Append('"');
-            else if (index >= 0)
-                sb.Append(" <str_").Append(index.ToString(CultureInfo.InvariantCulture)).Append('>');
-            else
-                sb.Append(' ').Append(e.V.ToString("0.0000", CultureInfo.InvariantCulture));
-        }
-        return sb.ToString();
+        int index = GetStringIndex(value);
+        if (index >= 0 && strings is not null && index < strings.Count)
+            sb.Append(" \"").Append(strings[index]).Append('"');
+        else if (index >= 0)
+            sb.Append(" <str_").Append(index.ToString(CultureInfo.InvariantCulture)).Append('>');
+        else
+            sb.Append(' ').Append(value.ToString("0.0000", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Symbols and code of the compilation, for diagnostics.</summary>

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Compiler;
@@ -294,6 +295,17 @@ public sealed partial class Compiler
 
     private double ParseNumber(string text)
     {
+        // Whole numbers of up to 15 digits are exact in a double: read them directly.
+        if (text.Length <= 15)
+        {
+            long whole = 0;
+            int i = 0;
+            while (i < text.Length && text[i] >= '0' && text[i] <= '9')
+                whole = whole * 10 + (text[i++] - '0');
+            if (i == text.Length && i > 0)
+                return whole;
+        }
+
         bool ok;
         double value;
         if (text.Length > 2 && text[0] == '0' && (text[1] == 'x' || text[1] == 'X'))
@@ -414,9 +426,23 @@ public sealed partial class Compiler
 
     private ScriptObject? FindSymbol(string name)
     {
-        if (functionPrefix.Length > 0 && obj.TryGetValue(functionPrefix + name, out ScriptObject? local))
+        if (functionPrefix.Length > 0 && TryGetLocal(name, out ScriptObject? local))
             return local;
         return obj.TryGetValue(name, out ScriptObject? symbol) ? symbol : null;
+    }
+
+    /// <summary>The symbol <paramref name="name"/> names inside the function being compiled, looked up without
+    /// building the prefixed name: every local's name was interned when it was declared.</summary>
+    private bool TryGetLocal(string name, [NotNullWhen(true)] out ScriptObject? local)
+    {
+        int length = functionPrefix.Length + name.Length;
+        if (length > kLocalNameOnStack)
+            return obj.TryGetValue(functionPrefix + name, out local);
+        Span<char> joined = stackalloc char[length];
+        functionPrefix.CopyTo(joined);
+        name.CopyTo(joined.Slice(functionPrefix.Length));
+        local = null;
+        return TryFindInterned(joined.Slice(0, length), out string? key) && obj.TryGetValue(key, out local);
     }
 
     /// <summary>A built-in call, checked against its parameter table.</summary>
@@ -586,6 +612,7 @@ public sealed partial class Compiler
         var result = new Exp[Exp.Count - start + 1];
         Exp.CopyTo(start, result, 0, Exp.Count - start);
         result[^1] = new Exp(I.End);
+        VM.Verify(result);
         ExpressionDelete(start);
         return result;
     }

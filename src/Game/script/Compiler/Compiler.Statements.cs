@@ -51,8 +51,6 @@ public sealed partial class Compiler
     /// <summary>Enters a symbol at the saved position; a name already present is error 1004.</summary>
     public ScriptObject ObjectDeclare(string name, ObjectType type, double value, int address, int size)
     {
-        if (obj.ContainsKey(name))
-            ErrorReport(CompilerError.ErrorRedeclaration, SourcePosition.SavedTokenPosition);
         var symbol = new ScriptObject
         {
             Type = type,
@@ -63,7 +61,8 @@ public sealed partial class Compiler
             Size = size,
             CodeBlock = blockId,
         };
-        obj.Add(name, symbol);
+        if (!obj.TryAdd(name, symbol))
+            ErrorReport(CompilerError.ErrorRedeclaration, SourcePosition.SavedTokenPosition);
         return symbol;
     }
 
@@ -87,7 +86,7 @@ public sealed partial class Compiler
     {
         SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
         int nameLine = SavedLine, nameColumn = SavedColumn;
-        string name = functionPrefix + TokenString;
+        string name = InternJoined(functionPrefix, TokenString);
         LexicalGetToken();
         int cell = MemorySize;
         bool changed = false;
@@ -112,7 +111,7 @@ public sealed partial class Compiler
     {
         SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
         int nameLine = SavedLine, nameColumn = SavedColumn;
-        string name = functionPrefix + TokenString;
+        string name = InternJoined(functionPrefix, TokenString);
         LexicalGetToken();
         Expect(Token.OpenBracket);
         int first = MemorySize;
@@ -191,7 +190,7 @@ public sealed partial class Compiler
         string name = TokenString;
         ScriptObject symbol = ObjectDeclare(name, ObjectType.Function, 0, 0, 0);
         function = symbol;
-        functionPrefix = name + ".";
+        functionPrefix = InternJoined(name, ".");
         symbol.Parameters = new List<ScriptObject>();
         LexicalGetToken();
         Expect(Token.OpenParentheses);
@@ -242,7 +241,7 @@ public sealed partial class Compiler
         {
             CheckToken(Token.Id);
             SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
-            ScriptObject parameter = ObjectDeclare(functionPrefix + TokenString, ObjectType.Variable, 0, AllocateMemory(1), 1);
+            ScriptObject parameter = ObjectDeclare(InternJoined(functionPrefix, TokenString), ObjectType.Variable, 0, AllocateMemory(1), 1);
             function!.Parameters!.Add(parameter);
             count++;
             LexicalGetToken();
@@ -390,11 +389,11 @@ public sealed partial class Compiler
     {
         LexicalGetToken();
         Expect(Token.OpenParentheses);
-        List<string>? loopNames = null;
+        // The loop's own names and its step are kept above those of the loops around it on shared stacks.
+        int firstLoopName = loopNames.Count;
         if (Token == Token.Var)
         {
             LexicalGetToken();
-            loopNames = new List<string>();
             while (true)
             {
                 CheckToken(Token.Id);
@@ -418,24 +417,29 @@ public sealed partial class Compiler
         GeneratorOutput(new Exp(I.JumpIfFalse, 0));
         Expect(Token.Semicolon);
 
-        List<Exp>? step = null;
+        int stepStart = loopSteps.Count;
+        bool hasStep = false;
         if (Token != Token.CloseParentheses)
         {
             int start = Exp.Count;
             IsInsideExpression++;
             AnalyzeExpression();
             IsInsideExpression--;
-            step = Exp.GetRange(start, Exp.Count - start);
+            for (int k = start; k < Exp.Count; k++)
+                loopSteps.Add(Exp[k]);
+            hasStep = true;
             ExpressionDelete(start);
         }
         Expect(Token.CloseParentheses);
 
         AnalyzeSentence();
         int s = top;
-        if (step is not null)
+        if (hasStep)
         {
             s = Code.Count;
-            GeneratorOutput(step);
+            for (int k = stepStart; k < loopSteps.Count; k++)
+                GeneratorOutput(loopSteps[k]);
+            loopSteps.RemoveRange(stepStart, loopSteps.Count - stepStart);
             GeneratorOutput(new Exp(I.Pop));
         }
         GeneratorOutput(new Exp(I.Jump, top));
@@ -443,11 +447,9 @@ public sealed partial class Compiler
         SyntaxBlockEnd(s);
         loopDepth--;
 
-        if (loopNames is not null)
-        {
-            foreach (string name in loopNames)
-                obj.Remove(name);
-        }
+        for (int k = firstLoopName; k < loopNames.Count; k++)
+            obj.Remove(loopNames[k]);
+        loopNames.RemoveRange(firstLoopName, loopNames.Count - firstLoopName);
     }
 
     public void AnalyzeBreak()

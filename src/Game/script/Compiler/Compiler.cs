@@ -14,13 +14,16 @@ public sealed partial class Compiler : Generator
     /// <summary>Warnings reported per compilation; later ones are skipped silently.</summary>
     public const int kMaxWarnings = 100;
 
+    // Local names inside a function up to this length are looked up from the stack.
+    private const int kLocalNameOnStack = 128;
+
     private readonly OrderedDictionary<string, ScriptObject> obj = new(StringComparer.Ordinal);
     private ScriptObject? function;
     private string functionPrefix = string.Empty;
     private int gBlockIndex;
     private readonly Stack<int> gBreak = new();
     private readonly Stack<int> gContinue = new();
-    private readonly VM vm;
+    private VM? vm;
     private bool isCompiling;
     public string CompileError = string.Empty;
     public string CompileErrorShort = string.Empty;
@@ -47,16 +50,18 @@ public sealed partial class Compiler : Generator
     private int blockId;
     private int nextBlockId = 1;
     private readonly List<int> pendingReturns = new();
+    private readonly List<string> loopNames = new();
+    private readonly List<Exp> loopSteps = new();
 
     public Compiler(IScriptHost? host = null, IReadOnlyDictionary<string, ConfigField>? configFields = null)
     {
         this.host = host ?? NullScriptHost.Instance;
-        vm = new VM(this.host);
         ConfigFields = configFields ?? System.Collections.ObjectModel.ReadOnlyDictionary<string, ConfigField>.Empty;
     }
 
-    /// <summary>The machine that runs this compiler's code.</summary>
-    public VM Machine => vm;
+    /// <summary>The machine that runs this compiler's code, made at its first use: compiling needs none, and its
+    /// stack is large.</summary>
+    public VM Machine => vm ??= new VM(host);
 
     public IScriptHost Host => host;
 
@@ -87,6 +92,8 @@ public sealed partial class Compiler : Generator
         blockId = 0;
         nextBlockId = 1;
         pendingReturns.Clear();
+        loopNames.Clear();
+        loopSteps.Clear();
         GeneratorStart();
 
         try
@@ -123,6 +130,11 @@ public sealed partial class Compiler : Generator
             InternalFailure = ex;
             Fail(new CompilerException((int)CompilerError.ErrorInternal, Line, ColumnStart), ex);
             return false;
+        }
+        finally
+        {
+            LexicalRelease();
+            GeneratorRelease();
         }
     }
 
@@ -214,7 +226,10 @@ public sealed partial class Compiler : Generator
     {
         if (++depth > kMaxDepth)
             ErrorReport(CompilerError.ErrorNestingTooDeep, SourcePosition.CurrentTokenStart);
-        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
+        // The stack check is a call into the runtime; every fourth level is enough, since it leaves far more room
+        // than the few frames between two checks take.
+        if ((depth & 3) == 0)
+            System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
     }
 
     private void Leave() => depth--;
@@ -236,9 +251,11 @@ public sealed partial class Compiler : Generator
         if (Code.Count > 0)
         {
             PatchPendingReturns(Code.Count);
-            result = new Exp[Code.Count + 1];
+            // Every element is written next, so a large block of code is not cleared first.
+            result = GC.AllocateUninitializedArray<Exp>(Code.Count + 1);
             Code.CopyTo(result);
             result[^1] = new Exp(I.End);
+            VM.Verify(result);
         }
         ClearCode();
         return result;
@@ -252,10 +269,10 @@ public sealed partial class Compiler : Generator
     }
 
     public bool RunCondition(Exp[]? code, IRuleContext? rule) =>
-        code is not null && code.Length > 0 && vm.RunCondition(code, Strings, MemorySize, rule);
+        code is not null && code.Length > 0 && Machine.RunCondition(code, Strings, MemorySize, rule);
 
     public double RunExpression(Exp[]? code, IRuleContext? rule) =>
-        code is null || code.Length == 0 ? 0 : vm.RunExpression(code, Strings, MemorySize, rule);
+        code is null || code.Length == 0 ? 0 : Machine.RunExpression(code, Strings, MemorySize, rule);
 
     /// <summary>The text a string handle names, else empty.</summary>
     public string GetStringFromDouble(double value)

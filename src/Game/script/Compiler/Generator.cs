@@ -22,6 +22,13 @@ public class Generator : Lexical
 
     private const long kTextPattern = unchecked((long)0xFFF8000000000000UL);
 
+    // A code list at least this large that ends a compilation nearly empty (its code was taken array by array) is
+    // kept for the next compilation of the thread instead of being grown again.
+    private const int kMinSpareCode = 1024;
+
+    [ThreadStatic]
+    private static List<Exp>? spareCode;
+
     public List<Exp> Code = new();
     public int MemorySize;
     public List<string> Strings = new() { string.Empty };
@@ -49,7 +56,9 @@ public class Generator : Lexical
 
     public void GeneratorStart()
     {
-        Code = new List<Exp>();
+        Code = spareCode ?? new List<Exp>();
+        spareCode = null;
+        Code.Clear();
         Strings = new List<string> { string.Empty };
         StringChars = 0;
         Exp.Clear();
@@ -57,6 +66,18 @@ public class Generator : Lexical
         MemorySize = 0;
         IsInsideExpression = 0;
         ExpressionResult = 0;
+    }
+
+    /// <summary>Ends a compilation: a large code list that holds little is replaced by a fitting copy and kept for
+    /// the next one.</summary>
+    public void GeneratorRelease()
+    {
+        if (Code.Capacity < kMinSpareCode || Code.Count > Code.Capacity / 4)
+            return;
+        var kept = new List<Exp>(Code);
+        spareCode = Code;
+        spareCode.Clear();
+        Code = kept;
     }
 
     /// <summary>Characters held by the string table beyond its literals' share of the source.</summary>
@@ -115,6 +136,9 @@ public class Generator : Lexical
     /// <summary>Appends <paramref name="e"/> to <paramref name="list"/> through the peephole optimiser.</summary>
     public static void CodeOutput(Exp e, List<Exp> list)
     {
+        // An array's count is known when it is compiled.
+        if (e.I == 1000 + (int)Token.Count)
+            e = new Exp(I.LoadConst, (double)e.B);
         int n = list.Count;
         if (n == 0)
         {
@@ -149,6 +173,36 @@ public class Generator : Lexical
 
         switch (e.Op)
         {
+            case I.Greater or I.GreaterOrEqual or I.Less or I.LessOrEqual
+                when last.I == (int)I.LoadConst && n >= 2 && list[n - 2].I == (int)I.LoadDictVar:
+                // Game variable against a constant, the commonest test in rules: one instruction instead of three.
+                list[n - 2] = new Exp(I.DictVarGreater + (e.Op - I.Greater), list[n - 2].V, last.V);
+                list.RemoveAt(n - 1);
+                return;
+            case I.Greater or I.GreaterOrEqual or I.Less or I.LessOrEqual
+                when last.I == (int)I.LoadConst && n >= 2 && list[n - 2].I == (int)I.LoadVar:
+                // A loop's test of its counter.
+                list[n - 2] = new Exp(I.VarGreater + (e.Op - I.Greater), list[n - 2].A, 0.0) { W = last.V };
+                list.RemoveAt(n - 1);
+                return;
+            case I.Equal or I.NotEqual
+                when last.I == (int)I.LoadConst && n >= 2 && list[n - 2].I == (int)I.LoadDictVar:
+                list[n - 2] = new Exp(I.DictVarEqual + (e.Op == I.Equal ? 0 : 1), list[n - 2].V, last.V);
+                list.RemoveAt(n - 1);
+                return;
+            case I.And or I.Or when last.I == (int)I.DictVarEqual || last.I == (int)I.DictVarNotEqual:
+                last.I += (e.Op == I.And ? I.AndDictVarEqual : I.OrDictVarEqual) - I.DictVarEqual;
+                list[n - 1] = last;
+                return;
+            case I.Jump when e.A > 0 && last.I == (int)I.IncVar:
+                // A loop's step and its jump back to the test. Jumps still to be patched are emitted with target 0.
+                list[n - 1] = new Exp(I.IncVarJump, e.A, last.A);
+                return;
+            case I.And or I.Or when last.I >= (int)I.DictVarGreater && last.I <= (int)I.DictVarLessOrEqual:
+                // Every operand of && and || is still evaluated: the fused test reads the variable whatever is below.
+                last.I += (e.Op == I.And ? I.AndDictVarGreater : I.OrDictVarGreater) - I.DictVarGreater;
+                list[n - 1] = last;
+                return;
             case I.LoadArr when last.I == (int)I.LoadConst:
                 list[n - 1] = new Exp(I.LoadVar, e.A + TruncateToInt(last.V));
                 return;
@@ -182,7 +236,13 @@ public class Generator : Lexical
                 }
                 return;
             case I.StoreVar:
-                if (n >= 2 && list[n - 2].I == (int)I.LoadVar)
+                if (n >= 2 && list[n - 2].I == (int)I.Add)
+                {
+                    // x += y as a statement
+                    list.RemoveRange(n - 2, 2);
+                    list.Add(new Exp(I.AddStoreVarPop, last.A));
+                }
+                else if (n >= 2 && list[n - 2].I == (int)I.LoadVar)
                 {
                     int source = list[n - 2].A;
                     list.RemoveRange(n - 2, 2);

@@ -1,12 +1,17 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
 namespace Compiler;
 
 /// <summary>The script lexer: one token at a time with one token of lookahead, line and column tracking, the table
-/// of line starts for error reports. Base of the code generator and the parser, which read its fields directly.</summary>
+/// of line starts for error reports. Base of the code generator and the parser, which read its fields directly.
+/// Every token is scanned once: the lookahead is kept with the position after it and becomes the current token
+/// without a second scan. Token texts are taken from the source as spans and interned, so a word that recurs is one
+/// string.</summary>
 public class Lexical
 {
     public const char kCharTab = (char)9;
@@ -17,6 +22,10 @@ public class Lexical
     /// <summary>Deepest nesting of block comments; deeper text is rejected rather than tracked.</summary>
     public const int kMaxCommentDepth = 64;
 
+    // Texts joined for one token (a member after its period, a clock time with its fraction) up to this length are
+    // built on the stack.
+    private const int kJoinOnStack = 128;
+
     private static readonly string[] rewardTypeNames =
         ["None", "Gems", "Gold", "Power", "Fuel", "Speed", "CoinsMultiplier", "Overcharge", "RandomBoxes"];
     private static readonly string[] questRequirementNames =
@@ -25,10 +34,26 @@ public class Lexical
         ["Robots", "Ascensions", "Merges", "Purchases", "UFOs", "Laps"];
 
     private static readonly Dictionary<string, Token> keywords = BuildKeywords();
+    private static readonly Dictionary<string, Token>.AlternateLookup<ReadOnlySpan<char>> keywordSpans =
+        keywords.GetAlternateLookup<ReadOnlySpan<char>>();
     private static readonly Dictionary<string, Token> members = BuildMembers();
-    private static (string Word, Token Token)[]? labelTokens;
+    private static readonly Dictionary<string, Token>.AlternateLookup<ReadOnlySpan<char>> memberSpans =
+        members.GetAlternateLookup<ReadOnlySpan<char>>();
+    private static readonly Dictionary<string, Token> typedWords = BuildTypedWords();
+    private static readonly Dictionary<string, Token>.AlternateLookup<ReadOnlySpan<char>> typedWordSpans =
+        typedWords.GetAlternateLookup<ReadOnlySpan<char>>();
+    private static readonly (string Word, Token Token)[] labelTokens = BuildLabelTokens();
+
+    // A released word table larger than this is dropped rather than kept for the next text.
+    private const int kMaxKeptWords = 1 << 16;
+
+    // The word table a lexer of this thread takes for its text and hands back when it is released, so that a new
+    // lexer for each text does not grow a new table; a lexer that finds none taken makes its own.
+    [ThreadStatic]
+    private static Dictionary<string, Token>? spareWords;
 
     protected char[] source = [];
+    protected int sourceLength;
     protected int index;
     protected int insideComment;
     public int Line;
@@ -47,7 +72,19 @@ public class Lexical
     protected string nextTokenString = string.Empty;
     public readonly List<int> LineIndices;
 
-    private readonly StringBuilder tokenText = new();
+    // The lookahead's end: where the lexer stands once it becomes the current token.
+    private bool hasNext;
+    private int nextIndex;
+    private int nextLine;
+    private int nextColumn;
+    private int nextColumnStart;
+    private int nextNumberLocation;
+    private int nextLastNumberLocation;
+
+    private bool sourceRented;
+    // Interned texts, each with its class as a word (None until it is first read as one).
+    private Dictionary<string, Token>? ownWords;
+    private Dictionary<string, Token>.AlternateLookup<ReadOnlySpan<char>> words;
     private readonly int[] commentLines = new int[kMaxCommentDepth];
     private readonly int[] commentColumns = new int[kMaxCommentDepth];
 
@@ -74,7 +111,18 @@ public class Lexical
     public void LexicalStart(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        source = (text + "\r\n").ToCharArray();
+        LexicalRelease();
+        // The text and a closing line break, in a pooled buffer: a large text must not cost a large new array.
+        source = ArrayPool<char>.Shared.Rent(text.Length + 2);
+        sourceRented = true;
+        text.CopyTo(source);
+        source[text.Length] = kCharCR;
+        source[text.Length + 1] = kCharLF;
+        sourceLength = text.Length + 2;
+        ownWords = spareWords ?? new Dictionary<string, Token>(StringComparer.Ordinal);
+        spareWords = null;
+        ownWords.Clear();
+        words = ownWords.GetAlternateLookup<ReadOnlySpan<char>>();
         index = 0;
         insideComment = 0;
         Line = 1;
@@ -89,9 +137,25 @@ public class Lexical
         NextToken = Token.None;
         TokenString = string.Empty;
         nextTokenString = string.Empty;
+        hasNext = false;
         LineIndices.Clear();
         LineIndices.Add(0);
         LexicalGetToken();
+    }
+
+    /// <summary>Hands the source buffer and the word table back; the lexer reads nothing more until the next start,
+    /// and source lines read as empty.</summary>
+    public void LexicalRelease()
+    {
+        if (sourceRented)
+            ArrayPool<char>.Shared.Return(source);
+        if (ownWords is not null && ownWords.Count <= kMaxKeptWords)
+            spareWords = ownWords;
+        ownWords = null;
+        sourceRented = false;
+        source = [];
+        sourceLength = 0;
+        hasNext = false;
     }
 
     /// <summary>Makes the next token current and reads the one after it.</summary>
@@ -100,49 +164,146 @@ public class Lexical
         LastLine = Line;
         LastColumn = Column;
         LastColumnStart = ColumnStart;
-        Token first = LexicalGetNextToken();
-        string firstText = TokenString;
+        Token first;
+        string firstText;
+        if (hasNext)
+        {
+            first = NextToken;
+            firstText = nextTokenString;
+            AdvanceToLookahead();
+        }
+        else
+        {
+            first = LexicalGetNextToken();
+            firstText = TokenString;
+        }
         if (first == Token.Eof)
         {
             Token = Token.Eof;
+            TokenString = firstText;
             return;
         }
 
+        // A lookahead that fails raises while the token before stays current, as its report shows.
         Token second = ReadLookahead(out string secondText);
         Token = first;
         NextToken = second;
         TokenString = firstText;
         nextTokenString = secondText;
 
-        if (first == Token.Period && second == Token.Id && members.TryGetValue(secondText, out Token member))
+        if (first == Token.Period && second == Token.Id && memberSpans.TryGetValue(secondText, out Token member))
         {
             int periodStart = ColumnStart;
             int periodLine = Line;
-            LexicalGetNextToken();
+            AdvanceToLookahead();
             if (Line == periodLine)
                 ColumnStart = periodStart;
             Token = member;
-            TokenString = "." + secondText;
+            string memberText = InternJoined(".", secondText);
             NextToken = ReadLookahead(out nextTokenString);
+            TokenString = memberText;
         }
     }
 
-    /// <summary>Reads the token after the current one and puts the lexer back where it was.</summary>
+    /// <summary>Moves to the end of the kept lookahead, as scanning it again would.</summary>
+    private void AdvanceToLookahead()
+    {
+        index = nextIndex;
+        Line = nextLine;
+        Column = nextColumn;
+        ColumnStart = nextColumnStart;
+        NumberLocation = nextNumberLocation;
+        lastNumberLocation = nextLastNumberLocation;
+    }
+
+    /// <summary>Reads the token after the current one, keeps where it ends and puts the lexer back where it was,
+    /// except for <see cref="TokenString"/>, which the caller sets.</summary>
     private Token ReadLookahead(out string text)
     {
         int keptIndex = index, keptLine = Line, keptColumn = Column, keptColumnStart = ColumnStart;
         int keptNumber = NumberLocation, keptLastNumber = lastNumberLocation;
-        string keptText = TokenString;
         Token token = LexicalGetNextToken();
         text = TokenString;
+        nextIndex = index;
+        nextLine = Line;
+        nextColumn = Column;
+        nextColumnStart = ColumnStart;
+        nextNumberLocation = NumberLocation;
+        nextLastNumberLocation = lastNumberLocation;
+        hasNext = true;
         index = keptIndex;
         Line = keptLine;
         Column = keptColumn;
         ColumnStart = keptColumnStart;
         NumberLocation = keptNumber;
         lastNumberLocation = keptLastNumber;
-        TokenString = keptText;
         return token;
+    }
+
+    /// <summary>The one string for <paramref name="text"/> in this text's table.</summary>
+    protected string Intern(ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty)
+            return string.Empty;
+        if (ownWords is null)
+            return text.ToString();
+        if (!words.TryGetValue(text, out string? word, out _))
+        {
+            word = text.ToString();
+            ownWords.Add(word, Token.None);
+        }
+        return word;
+    }
+
+    /// <summary>The one string for the word <paramref name="text"/>, and its class when no colon follows it.</summary>
+    private string InternWord(ReadOnlySpan<char> text, out Token wordClass)
+    {
+        if (ownWords is null)
+        {
+            wordClass = ClassifyWord(text);
+            return text.ToString();
+        }
+        if (words.TryGetValue(text, out string? word, out wordClass))
+        {
+            if (wordClass == Token.None)
+            {
+                wordClass = ClassifyWord(text);
+                ownWords[word] = wordClass;
+            }
+            return word;
+        }
+        word = text.ToString();
+        wordClass = ClassifyWord(text);
+        ownWords.Add(word, wordClass);
+        return word;
+    }
+
+    /// <summary>The string interned for <paramref name="text"/> since the text started, if any: no symbol has a
+    /// name that was never interned.</summary>
+    protected bool TryFindInterned(ReadOnlySpan<char> text, [NotNullWhen(true)] out string? word)
+    {
+        word = null;
+        return ownWords is not null && words.TryGetValue(text, out word, out _);
+    }
+
+    /// <summary>The one string for <paramref name="first"/> followed by <paramref name="second"/>, both interned.</summary>
+    protected string InternJoined(string first, string second)
+    {
+        if (first.Length == 0)
+            return second;
+        return second.Length == 0 ? first : InternJoined(first.AsSpan(), second.AsSpan());
+    }
+
+    /// <summary>The one string for <paramref name="first"/> followed by <paramref name="second"/>.</summary>
+    protected string InternJoined(ReadOnlySpan<char> first, ReadOnlySpan<char> second)
+    {
+        int length = first.Length + second.Length;
+        if (length > kJoinOnStack)
+            return Intern(string.Concat(first, second));
+        Span<char> joined = stackalloc char[length];
+        first.CopyTo(joined);
+        second.CopyTo(joined.Slice(first.Length));
+        return Intern(joined.Slice(0, length));
     }
 
     /// <summary>The text of source line <paramref name="line"/> (1-based) up to its line end.</summary>
@@ -152,7 +313,7 @@ public class Lexical
             return string.Empty;
         int start = LineIndices[line - 1];
         int end = start;
-        while (end < source.Length && !IsLineEnd(source[end]))
+        while (end < sourceLength && !IsLineEnd(source[end]))
             end++;
         return start >= end ? string.Empty : new string(source, start, end - start);
     }
@@ -197,7 +358,7 @@ public class Lexical
     private char Peek(int offset)
     {
         int i = index + offset;
-        return i < source.Length ? source[i] : kCharNul;
+        return i < sourceLength ? source[i] : kCharNul;
     }
 
     private void AddLineStart(int start)
@@ -218,10 +379,19 @@ public class Lexical
     /// recursion, so their depth never reaches the process stack.</summary>
     protected void LexicalGetChar()
     {
+        // Most tokens follow a few spaces or tabs on the same line: those are passed on locals first.
+        char[] text = source;
+        int end = Math.Min(sourceLength, text.Length);
+        int i = index;
+        while (i < end && (text[i] == ' ' || text[i] == kCharTab) && (i + 1 >= end || text[i + 1] != kCharLF))
+            i++;
+        Column += i - index;
+        index = i;
+
         bool afterLineComment = false;
         while (true)
         {
-            if (index >= source.Length)
+            if (index >= sourceLength)
             {
                 if (insideComment > 0)
                 {
@@ -261,7 +431,7 @@ public class Lexical
             afterLineComment = false;
             if (c == '/' && Peek(1) == '/')
             {
-                while (index < source.Length && !IsLineEnd(source[index]))
+                while (index < sourceLength && !IsLineEnd(source[index]))
                 {
                     index++;
                     Column++;
@@ -303,7 +473,7 @@ public class Lexical
         LexicalGetChar();
         ColumnStart = Column;
         TokenString = string.Empty;
-        if (index >= source.Length)
+        if (index >= sourceLength)
             return Token.Eof;
         return ScanToken();
     }
@@ -314,7 +484,7 @@ public class Lexical
     {
         int start = index;
         Token token = ScanTokenBody();
-        if (token == Token.Error && index == start && index < source.Length && !IsLineEnd(source[index]))
+        if (token == Token.Error && index == start && index < sourceLength && !IsLineEnd(source[index]))
         {
             index++;
             Column++;
@@ -408,94 +578,109 @@ public class Lexical
 
     private void Take()
     {
-        tokenText.Append(source[index]);
         index++;
         Column++;
     }
 
+    // The scanning loops run on locals and store the position once.
+    private void SkipAlphanumerics()
+    {
+        char[] text = source;
+        int end = Math.Min(sourceLength, text.Length);
+        int i = index;
+        while (i < end && IsAlphanumeric(text[i]))
+            i++;
+        Column += i - index;
+        index = i;
+    }
+
+    private void SkipDigits()
+    {
+        char[] text = source;
+        int end = Math.Min(sourceLength, text.Length);
+        int i = index;
+        while (i < end && IsNumeric(text[i]))
+            i++;
+        Column += i - index;
+        index = i;
+    }
+
     private Token LexicalGetWord()
     {
-        tokenText.Clear();
-        while (index < source.Length && IsAlphanumeric(source[index]))
-            Take();
-        string word = tokenText.ToString();
-        TokenString = word;
+        int start = index;
+        SkipAlphanumerics();
+        ReadOnlySpan<char> word = source.AsSpan(start, index - start);
+        TokenString = InternWord(word, out Token plain);
         bool colon = Peek(0) == ':';
 
         if (colon)
         {
-            Token typed = Array.IndexOf(rewardTypeNames, word) >= 0 ? Token.RewardType
-                : Array.IndexOf(questRequirementNames, word) >= 0 ? Token.QuestRequirement
-                : Array.IndexOf(achievementRequirementNames, word) >= 0 ? Token.AchievementRequirement
-                : Token.None;
-            if (typed != Token.None)
+            if (typedWordSpans.TryGetValue(word, out Token typed))
                 return Skip1(typed);
-            if (string.Equals(word, "Min", StringComparison.OrdinalIgnoreCase))
+            if (word.Equals("Min", StringComparison.OrdinalIgnoreCase))
                 return Skip1(Token.Min);
-            if (string.Equals(word, "Max", StringComparison.OrdinalIgnoreCase))
+            if (word.Equals("Max", StringComparison.OrdinalIgnoreCase))
                 return Skip1(Token.Max);
         }
 
-        if (keywords.TryGetValue(word, out Token keyword))
+        if (plain != Token.Id)
+            return plain;
+        if (colon)
+            return Skip1(Token.Label);
+        return Token.Id;
+    }
+
+    /// <summary>A word's class when no colon follows it: keyword, game word (a capitalised prefix) or name.</summary>
+    private static Token ClassifyWord(ReadOnlySpan<char> word)
+    {
+        if (keywordSpans.TryGetValue(word, out Token keyword))
             return keyword;
 
         if (word.Length >= 2 && word[0] >= 'A' && word[0] <= 'Z')
         {
-            foreach ((string section, Token token) in LabelTokens())
+            foreach ((string section, Token token) in labelTokens)
             {
-                if (word.Length > section.Length && word.StartsWith(section, StringComparison.Ordinal)
+                if (word.Length > section.Length && word[0] == section[0] && word.StartsWith(section, StringComparison.Ordinal)
                     && !(word[section.Length] >= 'a' && word[section.Length] <= 'z'))
                 {
                     return token;
                 }
             }
         }
-
-        if (colon)
-            return Skip1(Token.Label);
         return Token.Id;
-    }
-
-    private static (string Word, Token Token)[] LabelTokens()
-    {
-        if (labelTokens is null)
-        {
-            var list = new (string, Token)[Token.Disable - Token.Step + 1];
-            for (int t = (int)Token.Step; t <= (int)Token.Disable; t++)
-            {
-                string name = ReservedWords.List[t];
-                list[t - (int)Token.Step] = (char.ToUpperInvariant(name[0]) + name.Substring(1), (Token)t);
-            }
-            labelTokens = list;
-        }
-        return labelTokens;
     }
 
     private Token LexicalGetNumber()
     {
         int start = index;
         int startColumn = Column;
-        tokenText.Clear();
-        while (index < source.Length && IsNumeric(source[index]))
-            Take();
+        SkipDigits();
+
+        // The token's text is its source, except that a clock time stands as its seconds: the digits read so far
+        // are the head, and what follows them in the source is joined to it.
+        Span<char> secondsText = stackalloc char[11];
+        scoped ReadOnlySpan<char> head = source.AsSpan(start, index - start);
+        bool time = false;
 
         // A clock time only when a digit follows the colon, so "Gems > 5: { ... }" keeps its colon.
-        if (tokenText.Length > 0 && Peek(0) == ':' && IsNumeric(Peek(1)))
+        if (head.Length > 0 && Peek(0) == ':' && IsNumeric(Peek(1)))
         {
-            if (!TryReadTime(out int seconds))
+            if (!TryReadTime(head, out int seconds))
                 return Fail((int)CompilerError.ErrorInvalidTimeConstant);
-            tokenText.Clear();
-            tokenText.Append(seconds.ToString(CultureInfo.InvariantCulture));
+            seconds.TryFormat(secondsText, out int written, default, CultureInfo.InvariantCulture);
+            head = secondsText.Slice(0, written);
+            time = true;
         }
+        int rest = index;
 
         bool radix = false;
-        if (tokenText.Length == 1 && tokenText[0] == '0' && (Peek(0) == 'x' || Peek(0) == 'X'))
+        if (head.Length == 1 && head[0] == '0' && (Peek(0) == 'x' || Peek(0) == 'X'))
         {
             Take();
             if (!IsHex(Peek(0)))
                 return Fail((int)CompilerError.ErrorInvalidExpression);
             int significant = 0;
-            while (index < source.Length && IsHex(source[index]))
+            while (index < sourceLength && IsHex(source[index]))
             {
                 if (significant > 0 || source[index] != '0')
                     significant++;
@@ -505,13 +690,13 @@ public class Lexical
                 return Fail((int)CompilerError.ErrorInvalidExpression);
             radix = true;
         }
-        else if (tokenText.Length == 1 && tokenText[0] == '0' && (Peek(0) == 'b' || Peek(0) == 'B'))
+        else if (head.Length == 1 && head[0] == '0' && (Peek(0) == 'b' || Peek(0) == 'B'))
         {
             Take();
             if (!IsBinary(Peek(0)))
                 return Fail((int)CompilerError.ErrorInvalidExpression);
             int significant = 0;
-            while (index < source.Length && IsBinary(source[index]))
+            while (index < sourceLength && IsBinary(source[index]))
             {
                 if (significant > 0 || source[index] != '0')
                     significant++;
@@ -528,8 +713,7 @@ public class Lexical
             if (radix)
                 return Fail((int)CompilerError.ErrorInvalidExpression);
             Take();
-            while (index < source.Length && IsNumeric(source[index]))
-                Take();
+            SkipDigits();
         }
 
         if (Peek(0) == 'e' || Peek(0) == 'E')
@@ -541,24 +725,23 @@ public class Lexical
                 Take();
             if (!IsNumeric(Peek(0)))
                 return Fail((int)CompilerError.ErrorInvalidExpression);
-            while (index < source.Length && IsNumeric(source[index]))
-                Take();
+            SkipDigits();
         }
 
-        TokenString = tokenText.ToString();
+        TokenString = time ? InternJoined(head, source.AsSpan(rest, index - rest)) : Intern(source.AsSpan(start, index - start));
         lastNumberLocation = NumberLocation;
         NumberLocation = start * 10000 + (Column - startColumn);
         return Token.Number;
     }
 
-    /// <summary>Reads ":mm[:ss]" after the hours already in the token text; false on a malformed or too large time.</summary>
-    private bool TryReadTime(out int seconds)
+    /// <summary>Reads ":mm[:ss]" after the hours' digits <paramref name="hoursText"/>; false on a malformed or too large time.</summary>
+    private bool TryReadTime(ReadOnlySpan<char> hoursText, out int seconds)
     {
         seconds = 0;
         long hours = 0;
-        for (int i = 0; i < tokenText.Length; i++)
+        for (int i = 0; i < hoursText.Length; i++)
         {
-            hours = hours * 10 + (tokenText[i] - '0');
+            hours = hours * 10 + (hoursText[i] - '0');
             if (hours > int.MaxValue)
                 return false;
         }
@@ -596,23 +779,21 @@ public class Lexical
     {
         index++;
         Column++;
-        tokenText.Clear();
+        int start = index;
         while (true)
         {
             char c = Peek(0);
-            if (index >= source.Length || IsLineEnd(c))
+            if (index >= sourceLength || IsLineEnd(c))
                 return Fail((int)CompilerError.ErrorOpenString);
             if (c == delimiter)
-            {
-                index++;
-                Column++;
                 break;
-            }
             if (!verbatim && c == '\\' && !IsLineEnd(Peek(1)))
                 Take();
             Take();
         }
-        TokenString = tokenText.ToString();
+        TokenString = Intern(source.AsSpan(start, index - start));
+        index++;
+        Column++;
         return verbatim ? Token.StringLiteral : Token.String;
     }
 
@@ -737,5 +918,29 @@ public class Lexical
         for (int t = (int)Token.Count; t <= (int)Token.Set; t++)
             map[ReservedWords.List[t]] = (Token)t;
         return map;
+    }
+
+    private static Dictionary<string, Token> BuildTypedWords()
+    {
+        // The three lists share no name, so one table answers which list a word is in.
+        var map = new Dictionary<string, Token>(StringComparer.Ordinal);
+        foreach (string name in rewardTypeNames)
+            map[name] = Token.RewardType;
+        foreach (string name in questRequirementNames)
+            map[name] = Token.QuestRequirement;
+        foreach (string name in achievementRequirementNames)
+            map[name] = Token.AchievementRequirement;
+        return map;
+    }
+
+    private static (string Word, Token Token)[] BuildLabelTokens()
+    {
+        var list = new (string, Token)[Token.Disable - Token.Step + 1];
+        for (int t = (int)Token.Step; t <= (int)Token.Disable; t++)
+        {
+            string name = ReservedWords.List[t];
+            list[t - (int)Token.Step] = (char.ToUpperInvariant(name[0]) + name.Substring(1), (Token)t);
+        }
+        return list;
     }
 }

@@ -99,47 +99,20 @@ public sealed partial class VM
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private double HostGet(int id, int ip, in Exp e)
+    private void HostSet(int id, double value)
     {
-        try
-        {
-            return host.GetVariable(id);
-        }
-        catch (Exception ex) when (ex is not VMException)
-        {
-            throw HostFault(ex, ip, e);
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void HostSet(int id, double value, int ip, in Exp e)
-    {
-        try
-        {
-            if (host.HasSetter(id))
-                host.SetVariable(id, value);
-        }
-        catch (Exception ex) when (ex is not VMException)
-        {
-            throw HostFault(ex, ip, e);
-        }
+        if (host.HasSetter(id))
+            host.SetVariable(id, value);
     }
 
     /// <summary>getter + step, written back when the variable has a setter; gives the new value.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private double HostStep(int id, double step, int ip, in Exp e)
+    private double HostStep(int id, double step)
     {
-        try
-        {
-            double x = host.GetVariable(id) + step;
-            if (host.HasSetter(id))
-                host.SetVariable(id, x);
-            return x;
-        }
-        catch (Exception ex) when (ex is not VMException)
-        {
-            throw HostFault(ex, ip, e);
-        }
+        double x = host.GetVariable(id) + step;
+        if (host.HasSetter(id))
+            host.SetVariable(id, x);
+        return x;
     }
 
     private static VMException HostFault(Exception ex, int ip, in Exp e) =>
@@ -150,163 +123,138 @@ public sealed partial class VM
     private int Builtin(in Exp e, int ip, int sp, int low)
     {
         double[] stack = this.stack;
-        try
+        switch (e.I)
         {
-            switch (e.I)
-            {
-                case (int)I.Action:
-                    {
-                        int id = ResolveId(e.V, NameKind.Action);
-                        if (id >= 0)
-                            host.RunAction(id);
-                        stack[sp++] = 0;
-                        return sp;
-                    }
-                case (int)I.ParamAction:
-                    {
-                        int id = ResolveId(e.V, NameKind.Function);
-                        double x = stack[sp - 1];
-                        stack[sp - 1] = id >= 0 ? host.RunParamFunction(id, x, strings) : 0;
-                        return sp;
-                    }
-                case (int)I.ShowDialog:
-                    {
-                        string? word = Word(e.V);
-                        if (word is not null)
-                            host.ShowDialog(word);
-                        stack[sp++] = 0;
-                        return sp;
-                    }
-                case 1000 + (int)Token.Output:
-                    return Output(sp, low, ip, e);
-                case 1000 + (int)Token.Pow:
-                    {
-                        double b = stack[--sp];
-                        double a = stack[sp - 1];
-                        // The base's sign carries over; a negative exponent gives the reciprocal power.
-                        double p = Math.Pow(Math.Abs(a), b);
-                        stack[sp - 1] = a < 0 ? -p : p;
-                        return sp;
-                    }
-                case 1000 + (int)Token.Sqrt:
-                    {
-                        double x = stack[sp - 1];
-                        stack[sp - 1] = x >= 0 ? FastPow05(x) : -FastPow05(-x);
-                        return sp;
-                    }
-                case 1000 + (int)Token.Abs:
-                    stack[sp - 1] = Math.Abs(stack[sp - 1]);
-                    return sp;
-                case 1000 + (int)Token.Min:
-                    {
-                        double b = stack[--sp];
-                        stack[sp - 1] = Math.Min(stack[sp - 1], b);
-                        return sp;
-                    }
-                case 1000 + (int)Token.Max:
-                    {
-                        double b = stack[--sp];
-                        stack[sp - 1] = Math.Max(stack[sp - 1], b);
-                        return sp;
-                    }
-                case 1000 + (int)Token.Rand:
-                    {
-                        double b = stack[--sp];
-                        double a = stack[sp - 1];
-                        stack[sp - 1] = Rand(a, b, ip);
-                        return sp;
-                    }
-                case 1000 + (int)Token.Cycle:
-                    {
-                        double p = stack[sp - 1];
-                        double t = host.MinutesOfDay;
-                        stack[sp - 1] = Math.Cos(kTwoPi * (t % p) / p);
-                        return sp;
-                    }
-                case 1000 + (int)Token.Round:
-                    stack[sp - 1] = Round(stack[sp - 1]);
-                    return sp;
-                case 1000 + (int)Token.StatsInc:
-                    {
-                        string? key = Word(stack[sp - 1]);
-                        if (key is not null)
-                            host.StatsInc(key);
-                        stack[sp - 1] = key is null ? 0 : 1;
-                        return sp;
-                    }
-                case 1000 + (int)Token.StatsSum:
-                case 1000 + (int)Token.StatsAvg:
-                case 1000 + (int)Token.StatsHistogram:
-                    {
-                        double v = stack[--sp];
-                        string? key = Word(stack[sp - 1]);
-                        if (key is not null)
-                        {
-                            if (e.I == 1000 + (int)Token.StatsSum)
-                                host.StatsSum(key, v);
-                            else if (e.I == 1000 + (int)Token.StatsAvg)
-                                host.StatsAvg(key, v);
-                            else
-                                host.StatsHistogram(key, v);
-                        }
-                        stack[sp - 1] = key is null ? 0 : 1;
-                        return sp;
-                    }
-                case 1000 + (int)Token.Step:
-                case 1000 + (int)Token.Rule:
-                    {
-                        string? word = Word(e.V);
-                        stack[sp++] = word is not null && host.HasShownStep(word) ? 1 : 0;
-                        return sp;
-                    }
-                case 1000 + (int)Token.Event:
-                case 1000 + (int)Token.Box:
+            case (int)I.Action:
+                {
+                    int id = ResolveId(e.V, NameKind.Action);
+                    if (id >= 0)
+                        host.RunAction(id);
                     stack[sp++] = 0;
                     return sp;
-                case 1000 + (int)Token.Dialog:
-                    {
-                        string? word = Word(e.V);
-                        stack[sp++] = word is not null && host.IsOnDialog(word) ? 1 : 0;
-                        return sp;
-                    }
-                case 1000 + (int)Token.Offer:
-                    {
-                        string? word = Word(e.V);
-                        stack[sp++] = word is not null && host.NumSales(word) > 0 ? 1 : 0;
-                        return sp;
-                    }
-                case 1000 + (int)Token.Quest:
-                    {
-                        string? word = Word(e.V);
-                        stack[sp++] = word is not null && host.HasCompletedQuest(word) ? 1 : 0;
-                        return sp;
-                    }
-                case 1000 + (int)Token.Enable:
-                case 1000 + (int)Token.Disable:
-                    {
-                        string? word = Word(e.V);
-                        if (word is not null)
-                            host.SetFeatureEnabled(word, e.I == 1000 + (int)Token.Enable);
-                        stack[sp++] = 0;
-                        return sp;
-                    }
-                case 1000 + (int)Token.Count:
-                    stack[sp++] = e.B;
+                }
+            case (int)I.ParamAction:
+                {
+                    int id = ResolveId(e.V, NameKind.Function);
+                    double x = stack[sp - 1];
+                    stack[sp - 1] = id >= 0 ? host.RunParamFunction(id, x, strings) : 0;
                     return sp;
-                case 1000 + (int)Token.Minimum:
-                case 1000 + (int)Token.Maximum:
-                case 1000 + (int)Token.Average:
-                case 1000 + (int)Token.Total:
-                case 1000 + (int)Token.Clear:
-                case 1000 + (int)Token.Set:
-                    return ArrayMember(e, ip, sp);
-                default:
-                    throw Fault("Unknown opcode", ip, e);
-            }
-        }
-        catch (Exception ex) when (ex is not VMException)
-        {
-            throw HostFault(ex, ip, e);
+                }
+            case (int)I.ShowDialog:
+                {
+                    string? word = Word(e.V);
+                    if (word is not null)
+                        host.ShowDialog(word);
+                    stack[sp++] = 0;
+                    return sp;
+                }
+            case 1000 + (int)Token.Output:
+                return Output(sp, low, ip, e);
+            case 1000 + (int)Token.Pow:
+                {
+                    double b = stack[--sp];
+                    double a = stack[sp - 1];
+                    // The base's sign carries over; a negative exponent gives the reciprocal power.
+                    double p = Math.Pow(Math.Abs(a), b);
+                    stack[sp - 1] = a < 0 ? -p : p;
+                    return sp;
+                }
+            case 1000 + (int)Token.Sqrt:
+                {
+                    double x = stack[sp - 1];
+                    stack[sp - 1] = x >= 0 ? FastPow05(x) : -FastPow05(-x);
+                    return sp;
+                }
+            case 1000 + (int)Token.Rand:
+                {
+                    double b = stack[--sp];
+                    double a = stack[sp - 1];
+                    stack[sp - 1] = Rand(a, b, ip);
+                    return sp;
+                }
+            case 1000 + (int)Token.Cycle:
+                {
+                    double p = stack[sp - 1];
+                    double t = host.MinutesOfDay;
+                    stack[sp - 1] = Math.Cos(kTwoPi * (t % p) / p);
+                    return sp;
+                }
+            case 1000 + (int)Token.Round:
+                stack[sp - 1] = Round(stack[sp - 1]);
+                return sp;
+            case 1000 + (int)Token.StatsInc:
+                {
+                    string? key = Word(stack[sp - 1]);
+                    if (key is not null)
+                        host.StatsInc(key);
+                    stack[sp - 1] = key is null ? 0 : 1;
+                    return sp;
+                }
+            case 1000 + (int)Token.StatsSum:
+            case 1000 + (int)Token.StatsAvg:
+            case 1000 + (int)Token.StatsHistogram:
+                {
+                    double v = stack[--sp];
+                    string? key = Word(stack[sp - 1]);
+                    if (key is not null)
+                    {
+                        if (e.I == 1000 + (int)Token.StatsSum)
+                            host.StatsSum(key, v);
+                        else if (e.I == 1000 + (int)Token.StatsAvg)
+                            host.StatsAvg(key, v);
+                        else
+                            host.StatsHistogram(key, v);
+                    }
+                    stack[sp - 1] = key is null ? 0 : 1;
+                    return sp;
+                }
+            case 1000 + (int)Token.Step:
+            case 1000 + (int)Token.Rule:
+                {
+                    string? word = Word(e.V);
+                    stack[sp++] = word is not null && host.HasShownStep(word) ? 1 : 0;
+                    return sp;
+                }
+            case 1000 + (int)Token.Event:
+            case 1000 + (int)Token.Box:
+                stack[sp++] = 0;
+                return sp;
+            case 1000 + (int)Token.Dialog:
+                {
+                    string? word = Word(e.V);
+                    stack[sp++] = word is not null && host.IsOnDialog(word) ? 1 : 0;
+                    return sp;
+                }
+            case 1000 + (int)Token.Offer:
+                {
+                    string? word = Word(e.V);
+                    stack[sp++] = word is not null && host.NumSales(word) > 0 ? 1 : 0;
+                    return sp;
+                }
+            case 1000 + (int)Token.Quest:
+                {
+                    string? word = Word(e.V);
+                    stack[sp++] = word is not null && host.HasCompletedQuest(word) ? 1 : 0;
+                    return sp;
+                }
+            case 1000 + (int)Token.Enable:
+            case 1000 + (int)Token.Disable:
+                {
+                    string? word = Word(e.V);
+                    if (word is not null)
+                        host.SetFeatureEnabled(word, e.I == 1000 + (int)Token.Enable);
+                    stack[sp++] = 0;
+                    return sp;
+                }
+            case 1000 + (int)Token.Minimum:
+            case 1000 + (int)Token.Maximum:
+            case 1000 + (int)Token.Average:
+            case 1000 + (int)Token.Total:
+            case 1000 + (int)Token.Clear:
+            case 1000 + (int)Token.Set:
+                return ArrayMember(e, ip, sp);
+            default:
+                throw Fault("Unknown opcode", ip, e);
         }
     }
 

@@ -5,7 +5,8 @@ using System.Runtime.CompilerServices;
 namespace Compiler;
 
 /// <summary>The stack machine that runs compiled script code. One run loop over the opcode with the instruction
-/// position, stack position, code and stack in locals; faults and host calls leave the loop through helpers.</summary>
+/// position, stack position, code and stack in locals, built in two flavours: checked for any code, and lean for code
+/// the verifier has proved; faults and host calls leave the loop through helpers.</summary>
 public sealed partial class VM
 {
     /// <summary>Stack entries one run may use.</summary>
@@ -31,6 +32,16 @@ public sealed partial class VM
     private IRuleContext? scriptRule;
     private int depth;
 
+    // Position after the instruction whose host call is running: a host fault is caught once, at the run's boundary,
+    // and reported at this instruction.
+    private int hostIp;
+
+    // Where the verified loop left off when it handed a run over to the checked loop.
+    private bool handedOver;
+    private int resumeIp;
+    private int resumeSp;
+    private int resumeBudget;
+
     public VM(IScriptHost? host = null)
     {
         this.host = host ?? NullScriptHost.Instance;
@@ -39,6 +50,9 @@ public sealed partial class VM
 
     /// <summary>Instructions one run may execute; <see cref="kInstructionBudget"/> unless a test lowers it.</summary>
     public int InstructionBudget { get; set; } = kInstructionBudget;
+
+    /// <summary>Runs even verified code in the checked loop; tests compare the two loops with it.</summary>
+    internal bool CheckEveryInstruction { get; set; }
 
     /// <summary>The report of the latest fault, empty before the first.</summary>
     public string LastFault { get; private set; } = string.Empty;
@@ -56,12 +70,46 @@ public sealed partial class VM
         ArgumentNullException.ThrowIfNull(strings);
         if (code is null || code.Length == 0)
             return 0;
+        if (depth > 0)
+            return RunNested(code, strings, memorySize, rule);
 
+        // The outermost run leaves its table and rule in place (the rule names the last run), so the name caches
+        // stay warm from one run to the next.
+        this.strings = strings;
+        this.code = code;
+        scriptRule = rule;
+        depth = 1;
+        if (!ReferenceEquals(cacheOwner, strings))
+            ResetCaches(strings);
+        try
+        {
+            return Start(code, memorySize, kGuard);
+        }
+        catch (VMException fault)
+        {
+            ReportFault(fault);
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            ReportHostFault(ex, code);
+            return 0;
+        }
+        finally
+        {
+            depth = 0;
+        }
+    }
+
+    /// <summary>A run started by a host call from inside a run: it starts above the outer run's stack and hands the
+    /// outer run back its own state.</summary>
+    private double RunNested(Exp[] code, List<string> strings, int memorySize, IRuleContext? rule)
+    {
         List<string> outerStrings = this.strings;
         Exp[] outerCode = this.code;
         IRuleContext? outerRule = scriptRule;
         int outerSp = sp;
-        int floor = depth == 0 ? kGuard : outerSp + kGuard;
+        int outerHostIp = hostIp;
 
         this.strings = strings;
         this.code = code;
@@ -71,57 +119,99 @@ public sealed partial class VM
             ResetCaches(strings);
         try
         {
-            if (depth > kMaxNesting)
-                throw new VMException("Runs nested too deep", 0, code[0]);
-            if (memorySize > Generator.kMaxMemoryCells)
-                throw new VMException("Memory size out of range", 0, code[0]);
-            if (mem.Length < memorySize)
-                mem = new double[memorySize];
-            if (code[^1].I != (int)I.End)
-                throw new VMException("Code does not end with End", code.Length - 1, code[^1]);
-            return FastCore(floor);
+            return Start(code, memorySize, outerSp + kGuard);
         }
         catch (VMException fault)
         {
             ReportFault(fault);
             return 0;
         }
+        catch (Exception ex)
+        {
+            ReportHostFault(ex, code);
+            return 0;
+        }
         finally
         {
             depth--;
-            // A nested run hands the outer run back its own state; the outermost leaves its table and rule in place
-            // (the rule names the last run), so the name caches stay warm from one run to the next.
-            if (depth > 0)
-            {
-                this.strings = outerStrings;
-                this.code = outerCode;
-                scriptRule = outerRule;
-                sp = outerSp;
-                if (!ReferenceEquals(cacheOwner, outerStrings))
-                    ResetCaches(outerStrings);
-            }
+            this.strings = outerStrings;
+            this.code = outerCode;
+            scriptRule = outerRule;
+            sp = outerSp;
+            hostIp = outerHostIp;
+            if (!ReferenceEquals(cacheOwner, outerStrings))
+                ResetCaches(outerStrings);
         }
     }
 
-    /// <summary>The execution loop, from the first instruction to End.</summary>
-    private float FastCore(int floor)
+    private void ReportHostFault(Exception ex, Exp[] code) =>
+        ReportFault(HostFault(ex, hostIp, hostIp > 0 && hostIp <= code.Length ? code[hostIp - 1] : code[0]));
+
+    /// <summary>Checks the run's frame and picks the loop: verified code runs without the checks the verifier has
+    /// made, and hands over to the checked loop where the budget or the stack comes near its end.</summary>
+    private float Start(Exp[] code, int memorySize, int floor)
     {
+        if (depth > kMaxNesting)
+            throw new VMException("Runs nested too deep", 0, code[0]);
+        if (memorySize > Generator.kMaxMemoryCells)
+            throw new VMException("Memory size out of range", 0, code[0]);
+        if (mem.Length < memorySize)
+            mem = new double[memorySize];
+        ref Exp end = ref code[^1];
+        if (end.I != (int)I.End)
+            throw new VMException("Code does not end with End", code.Length - 1, end);
+        if (!IsStamped(end))
+            Verify(code);
+        int budget = InstructionBudget;
+        stack[floor] = 0;
+        if (end.B >= 0 && end.A <= mem.Length && budget >= code.Length && !CheckEveryInstruction)
+        {
+            float result = Run<Verified>(floor, 0, floor + 1, budget, floor + kStackSize - (end.B >> 16));
+            if (!handedOver)
+                return result;
+            handedOver = false;
+            return Run<Checked>(floor, resumeIp, resumeSp, resumeBudget, 0);
+        }
+        return Run<Checked>(floor, 0, floor + 1, budget, 0);
+    }
+
+    // Loop flavours: the checked one tests the stack, the budget, jump targets and fixed addresses on every
+    // instruction; the verified one charges the budget per straight run of code, at each jump taken, and tests
+    // the stack only at calls.
+    private struct Checked;
+
+    private struct Verified;
+
+    /// <summary>Leaves the verified loop for the checked one at <paramref name="ip"/>, with exactly the budget the
+    /// instructions before it have left.</summary>
+    private float HandOver(int ip, int sp, int budget)
+    {
+        handedOver = true;
+        resumeIp = ip;
+        resumeSp = sp;
+        resumeBudget = budget;
+        return 0;
+    }
+
+    /// <summary>The execution loop, from <paramref name="ip"/> to End.</summary>
+    private float Run<TMode>(int floor, int ip, int sp, int budget, int callLimit)
+        where TMode : struct
+    {
+        bool check = typeof(TMode) == typeof(Checked);
         Exp[] code = this.code;
         double[] stack = this.stack;
         double[] mem = this.mem;
-        int ip = 0;
-        int sp = floor;
-        stack[sp++] = 0;
         int low = floor + 1;
         int room = kStackSize - 1;
-        int budget = InstructionBudget;
+        // Start of the straight run being executed: ip - mark instructions of it have run.
+        int mark = ip;
 
         while (true)
         {
-            if ((uint)(sp - low) > (uint)room)
+            if (check && (uint)(sp - low) > (uint)room)
                 throw StackFault(sp < low, ip, code);
             ref readonly Exp e = ref code[ip++];
-            if (--budget < 0)
+            if (check && --budget < 0)
                 throw Fault("Instruction budget exhausted", ip, e);
 
             switch (e.I)
@@ -137,8 +227,9 @@ public sealed partial class VM
                 case (int)I.LoadConstMulti:
                     {
                         int count = Generator.TruncateToInt(e.W);
-                        if (count < 1 || count > code.Length - ip || count > room - (sp - low))
+                        if (check && (count < 1 || count > code.Length - ip || count > room - (sp - low)))
                             throw Fault("Invalid constant run", ip, e);
+                        mark += count - 1; // one instruction, however many cells it spans
                         stack[sp++] = e.V;
                         for (int k = 1; k < count; k++)
                             stack[sp++] = code[ip++].V;
@@ -250,70 +341,105 @@ public sealed partial class VM
                         if ((uint)target >= (uint)code.Length)
                             throw Fault("Jump out of range", ip, e);
                         stack[sp - 1] = result;
+                        if (!check)
+                        {
+                            budget -= ip - mark;
+                            mark = target;
+                            if (budget < code.Length - target)
+                                return HandOver(target, sp, budget);
+                        }
                         ip = target;
                         break;
                     }
                 case (int)I.Jump:
-                    if ((uint)e.A >= (uint)code.Length)
-                        throw Fault("Jump out of range", ip, e);
-                    ip = e.A;
-                    break;
-                case (int)I.JumpIfFalse:
-                    if (stack[--sp] == 0)
+                    if (check)
                     {
                         if ((uint)e.A >= (uint)code.Length)
                             throw Fault("Jump out of range", ip, e);
                         ip = e.A;
+                        break;
+                    }
+                    budget -= ip - mark;
+                    ip = mark = e.A;
+                    if (budget < code.Length - ip)
+                        return HandOver(ip, sp, budget);
+                    break;
+                case (int)I.JumpIfFalse:
+                    if (stack[--sp] == 0)
+                    {
+                        if (check)
+                        {
+                            if ((uint)e.A >= (uint)code.Length)
+                                throw Fault("Jump out of range", ip, e);
+                            ip = e.A;
+                            break;
+                        }
+                        budget -= ip - mark;
+                        ip = mark = e.A;
+                        if (budget < code.Length - ip)
+                            return HandOver(ip, sp, budget);
                     }
                     break;
                 case (int)I.Call:
-                    if ((uint)e.A >= (uint)code.Length)
-                        throw Fault("Jump out of range", ip, e);
+                    if (check)
+                    {
+                        if ((uint)e.A >= (uint)code.Length)
+                            throw Fault("Jump out of range", ip, e);
+                        stack[sp++] = ip;
+                        ip = e.A;
+                        break;
+                    }
+                    // The deepest callee must fit above this point; else the checked loop takes the call.
+                    if (sp > callLimit)
+                        return HandOver(ip - 1, sp, budget - (ip - 1 - mark));
+                    budget -= ip - mark;
                     stack[sp++] = ip;
-                    ip = e.A;
+                    ip = mark = e.A;
+                    if (budget < code.Length - ip)
+                        return HandOver(ip, sp, budget);
                     break;
                 case (int)I.LoadVar:
-                    if ((uint)e.A >= (uint)mem.Length)
+                    if (check && (uint)e.A >= (uint)mem.Length)
                         throw MemoryFault(ip, e);
                     stack[sp++] = mem[e.A];
                     break;
                 case (int)I.StoreVar:
-                    if ((uint)e.A >= (uint)mem.Length)
+                    if (check && (uint)e.A >= (uint)mem.Length)
                         throw MemoryFault(ip, e);
                     mem[e.A] = stack[sp - 1];
                     break;
                 case (int)I.StoreVarPop:
-                    if ((uint)e.A >= (uint)mem.Length)
+                    if (check && (uint)e.A >= (uint)mem.Length)
                         throw MemoryFault(ip, e);
                     mem[e.A] = stack[--sp];
                     break;
                 case (int)I.SetVar:
-                    if ((uint)e.A >= (uint)mem.Length)
+                    if (check && (uint)e.A >= (uint)mem.Length)
                         throw MemoryFault(ip, e);
                     mem[e.A] = e.V;
                     break;
                 case (int)I.MoveVar:
-                    if ((uint)e.A >= (uint)mem.Length || (uint)e.B >= (uint)mem.Length)
+                    if (check && ((uint)e.A >= (uint)mem.Length || (uint)e.B >= (uint)mem.Length))
                         throw MemoryFault(ip, e);
                     mem[e.B] = mem[e.A];
                     break;
                 case (int)I.IncVar:
-                    if ((uint)e.A >= (uint)mem.Length)
+                    if (check && (uint)e.A >= (uint)mem.Length)
                         throw MemoryFault(ip, e);
                     mem[e.A] += 1;
                     break;
                 case (int)I.DecVar:
-                    if ((uint)e.A >= (uint)mem.Length)
+                    if (check && (uint)e.A >= (uint)mem.Length)
                         throw MemoryFault(ip, e);
                     mem[e.A] -= 1;
                     break;
                 case (int)I.LoadVarInc:
-                    if ((uint)e.A >= (uint)mem.Length)
+                    if (check && (uint)e.A >= (uint)mem.Length)
                         throw MemoryFault(ip, e);
                     stack[sp++] = mem[e.A]++;
                     break;
                 case (int)I.LoadVarDec:
-                    if ((uint)e.A >= (uint)mem.Length)
+                    if (check && (uint)e.A >= (uint)mem.Length)
                         throw MemoryFault(ip, e);
                     stack[sp++] = mem[e.A]--;
                     break;
@@ -412,18 +538,208 @@ public sealed partial class VM
                     break;
                 case (int)I.LoadDictVar:
                     {
-                        int id = VariableId(e.V);
-                        this.sp = sp;
-                        stack[sp++] = id >= 0 ? HostGet(id, ip, e) : 0;
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x;
                         mem = this.mem;
                         break;
                     }
+                case (int)I.DictVarGreater:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x > e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.DictVarGreaterOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x >= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.DictVarLess:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x < e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.DictVarLessOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = x <= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarGreater:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && x > e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarGreaterOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && x >= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarLess:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && x < e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarLessOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && x <= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case 1000 + (int)Token.Count:
+                    stack[sp++] = e.B;
+                    break;
+                case (int)I.DictVarEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.DictVarNotEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp++] = !IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AndDictVarNotEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 && !IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarNotEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || !IsEqual(x, e.W) ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.AddStoreVarPop:
+                    {
+                        if (check && (uint)e.A >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        double b = stack[--sp];
+                        double a = stack[--sp];
+                        mem[e.A] = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, ip, e) : a + b;
+                        break;
+                    }
+                case (int)I.IncVarJump:
+                    if (check)
+                    {
+                        if ((uint)e.B >= (uint)mem.Length)
+                            throw MemoryFault(ip, e);
+                        if ((uint)e.A >= (uint)code.Length)
+                            throw Fault("Jump out of range", ip, e);
+                        mem[e.B] += 1;
+                        ip = e.A;
+                        break;
+                    }
+                    mem[e.B] += 1;
+                    budget -= ip - mark;
+                    ip = mark = e.A;
+                    if (budget < code.Length - ip)
+                        return HandOver(ip, sp, budget);
+                    break;
+                case (int)I.OrDictVarGreater:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || x > e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarGreaterOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || x >= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarLess:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || x < e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.OrDictVarLessOrEqual:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        stack[sp - 1] = stack[sp - 1] != 0 || x <= e.W ? 1 : 0;
+                        mem = this.mem;
+                        break;
+                    }
+                case (int)I.VarGreater:
+                    if (check && (uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A] > e.W ? 1 : 0;
+                    break;
+                case (int)I.VarGreaterOrEqual:
+                    if (check && (uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A] >= e.W ? 1 : 0;
+                    break;
+                case (int)I.VarLess:
+                    if (check && (uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A] < e.W ? 1 : 0;
+                    break;
+                case (int)I.VarLessOrEqual:
+                    if (check && (uint)e.A >= (uint)mem.Length)
+                        throw MemoryFault(ip, e);
+                    stack[sp++] = mem[e.A] <= e.W ? 1 : 0;
+                    break;
+                case 1000 + (int)Token.Min:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = Math.Min(stack[sp - 1], b);
+                        break;
+                    }
+                case 1000 + (int)Token.Max:
+                    {
+                        double b = stack[--sp];
+                        stack[sp - 1] = Math.Max(stack[sp - 1], b);
+                        break;
+                    }
+                case 1000 + (int)Token.Abs:
+                    stack[sp - 1] = Math.Abs(stack[sp - 1]);
+                    break;
                 case (int)I.StoreDictVar:
                     {
                         int id = VariableId(e.V);
                         this.sp = sp;
+                        hostIp = ip;
                         if (id >= 0)
-                            HostSet(id, stack[sp - 1], ip, e);
+                            HostSet(id, stack[sp - 1]);
                         mem = this.mem;
                         break;
                     }
@@ -432,8 +748,9 @@ public sealed partial class VM
                     {
                         int id = VariableId(e.V);
                         this.sp = sp;
+                        hostIp = ip;
                         if (id >= 0)
-                            HostStep(id, e.I == (int)I.IncDictVar ? 1 : -1, ip, e);
+                            HostStep(id, e.I == (int)I.IncDictVar ? 1 : -1);
                         mem = this.mem;
                         break;
                     }
@@ -442,18 +759,34 @@ public sealed partial class VM
                     {
                         int id = VariableId(e.V);
                         this.sp = sp;
-                        stack[sp++] = id >= 0 ? HostStep(id, e.I == (int)I.LoadDictVarInc ? 1 : -1, ip, e) : 0;
+                        hostIp = ip;
+                        stack[sp++] = id >= 0 ? HostStep(id, e.I == (int)I.LoadDictVarInc ? 1 : -1) : 0;
                         mem = this.mem;
                         break;
                     }
                 default:
                     // Built-ins, game words and array members: rare or host-bound, so kept out of the loop.
                     this.sp = sp;
+                    hostIp = ip;
                     sp = Builtin(e, ip, sp, low);
                     mem = this.mem;
                     break;
             }
         }
+    }
+
+    /// <summary>A game variable's value (0 for a word the host does not know), read with no exception frame of its
+    /// own: a host fault ends the run at its boundary.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private double HostRead(double word, int ip, int sp)
+    {
+        int id = VariableId(word);
+        if (id < 0)
+            return 0;
+        // A host call may run nested code, which starts above this position.
+        this.sp = sp;
+        hostIp = ip;
+        return host.GetVariable(id);
     }
 
     private bool IsEqual(double a, double b)
