@@ -63,12 +63,12 @@ public sealed class GameBootstrap
         director.StoreProblems = StoreProblems;
     }
 
+    /// <summary>The game scene as built last; the scripted demos of the window tests reach its parts here.</summary>
+    public MenuScene? GameScene { get; private set; }
+
     private void BuildGameScene(Scene scene)
     {
-        MenuScreenLayout.Build(null);
-        var directorObject = new GameObject("MenuDirector");
-        MenuDirector director = directorObject.AddComponent<MenuDirector>();
-        director.PanelController = directorObject.AddComponent<PanelController>();
+        GameScene = MenuSceneLayout.Build();
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
 }
