@@ -40,6 +40,7 @@ public static class StaticState
         UpdateManager.HasStarted = false;
         MenuDirector.HasGotFocus = true;
         Utils.ClearErrorSlot();
+        Stats.ResetForTests();
         PersistentObjectMarker.ResetForTests();
         ItCanOnlyBeOne.ResetForTests();
         LocalizationDatabase.ResetForTests();

@@ -190,9 +190,6 @@ public sealed class SeamContractTests : GameTestBase
         int available = 0;
 
         boot.StartAnalyticsCheck(() => available++);
-        boot.InitializeStats();
-        boot.SetStatsLastPostDateTime(DateTime.UnixEpoch);
-        boot.SetStatsError("key", "log");
         boot.SetFtueStep("StartLoading");
         boot.InitializeNotifications();
         boot.InitializePurchases();
