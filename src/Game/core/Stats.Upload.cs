@@ -253,7 +253,7 @@ public sealed partial class Stats
     private static PlayerManager? GameScreenPlayer() => BoardServices.Slot.IsInstalled ? PlayerManager.Instance : null;
 
     /// <summary>Rebuilds the two parallel lists: a pre-order walk of tags, types, groups and parameters, each inner node with its number of children.</summary>
-    private void DumpDynamics()
+    internal void DumpDynamics()
     {
         DumpStatsKeys.Clear();
         DumpStatsValues.Clear();

@@ -17,7 +17,8 @@ namespace Zorbalix.Game.Tests.Boot;
 /// <summary>
 /// A configuration service on a loopback port: version answers under "/rc/zorbalix2/{appVersion}", data answers
 /// under "/config/{dataVersion}/{hash}", statistics uploads under "/statistics/save/{version}". Each route replies
-/// as scripted and records what it received.
+/// as scripted and records what it received. A statistics upload whose body the service would not accept (see
+/// <see cref="StatisticsBodyCheck"/>) is answered 400 whatever is scripted, and the problem is kept with the request.
 /// </summary>
 public sealed class ConfigServiceStandIn : IAsyncDisposable
 {
@@ -76,14 +77,21 @@ public sealed class ConfigServiceStandIn : IAsyncDisposable
             body = await reader.ReadToEndAsync().ConfigureAwait(false);
         }
 
+        string? problem = ReferenceEquals(route, Statistics) ? StatisticsBodyCheck.Problem(c.Request.ContentType, body) : null;
         var seen = new StandInRequest(
             c.Request.Method,
             c.Request.Path.Value ?? string.Empty,
             c.Request.Headers.CacheControl.FirstOrDefault(),
             c.Request.Headers.Expires.FirstOrDefault(),
             c.Request.ContentType,
-            body);
+            body,
+            problem);
         StandInAnswer answer = route.Take(seen);
+        if (problem is not null)
+        {
+            answer = StandInAnswer.WithStatus(400, problem);
+        }
+
         switch (answer.Kind)
         {
             case StandInAnswerKind.Drop:
