@@ -66,7 +66,9 @@ public sealed class GameBootstrap
     private void BuildGameScene(Scene scene)
     {
         MenuScreenLayout.Build(null);
-        new GameObject("MenuDirector").AddComponent<MenuDirector>();
+        var directorObject = new GameObject("MenuDirector");
+        MenuDirector director = directorObject.AddComponent<MenuDirector>();
+        director.PanelController = directorObject.AddComponent<PanelController>();
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
 }

@@ -39,6 +39,11 @@ public static class StaticState
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
         MenuDirector.HasGotFocus = true;
+        MenuDirector.CurrentTimeScale = 1f;
+        PanelController.ActionsAfterPanels.Clear();
+        PanelTransitions.Panels.Clear();
+        ShowPanelManager.ClearListeners();
+        GameFeature.ClearTable();
         Utils.ClearErrorSlot();
         Stats.ResetForTests();
         PersistentObjectMarker.ResetForTests();

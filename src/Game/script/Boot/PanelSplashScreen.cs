@@ -10,9 +10,6 @@ namespace Zorbalix.Game;
 /// <summary>The boot's splash panel: a loading bar from 0 to 1 and its percentage label.</summary>
 public sealed class PanelSplashScreen : PanelTransitions
 {
-    /// <summary>Seconds the panel takes to fade out (a scene setting).</summary>
-    public float FadeTime = 0.3f;
-
     private static readonly string?[] percentLabels = new string?[101];
 
     private Slider? progressBar;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Net;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.UI;
@@ -137,8 +138,12 @@ public sealed partial class SplashDirector : Component
     {
         GameEngine engine = GameEngine.Current;
         UpdateManager.HasStarted = false;
+        // The next game scene's start gains focus afresh; actions waiting for this scene's panels go with it.
+        MenuDirector.HasGotFocus = false;
+        PanelController.ActionsAfterPanels.Clear();
         EventsManager.ClearAllEvents();
-        Engine.Motion.Tweens.Default.KillAll(false);
+        // Every tween goes, those of the persistent managers too; the unloaded scene's objects take theirs with them.
+        TweenEngine.Of(engine).KillAll(false);
         BootServices.Slot.Answer.ClearLoadedOffers();
         ServiceSlots.ResetAll();
         // Before the load: the new boot scene's director calls the boot services as it is enabled.
