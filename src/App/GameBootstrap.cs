@@ -69,6 +69,9 @@ public sealed class GameBootstrap
         var directorObject = new GameObject("MenuDirector");
         MenuDirector director = directorObject.AddComponent<MenuDirector>();
         director.PanelController = directorObject.AddComponent<PanelController>();
+        // Owned by the game scene's director: a restart's new scene installs them again.
+        MenuShell.Statistics.Install(new MenuStatistics(), director);
+        StatsSources.Slot.Install(new LocalizedStatsSources(), director);
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
 }
