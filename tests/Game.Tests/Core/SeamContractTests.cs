@@ -200,6 +200,19 @@ public sealed class SeamContractTests : GameTestBase
     }
 
     [Fact]
+    public void EmptyStatsSources_NoLanguageNoVersionNothingToCount()
+    {
+        IStatsSources sources = StatsSources.Slot.Answer;
+
+        sources.SumCallToActionTimes(DateTime.UnixEpoch);
+        sources.TakeSpeedStatus(out double on, out double off);
+
+        Assert.Equal(("", "", 0), (sources.LanguageCode, sources.ClientVersionText, sources.CompletedQuestsToReclaim));
+        Assert.Equal((0.0, 0.0), (on, off));
+        Assert.Empty(Stats.Data.Charts);
+    }
+
+    [Fact]
     public void EmptyScriptHost_KnowsNoName()
     {
         IScriptHost host = ScriptDirector.Host.Answer;
