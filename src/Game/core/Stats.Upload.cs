@@ -24,9 +24,6 @@ public sealed partial class Stats
     /// <summary>True while an upload waits for its answer; no other starts until it ends.</summary>
     public static bool IsUploading => inFlight is not null;
 
-    /// <summary>The body of the last upload started; for the logs and tests.</summary>
-    public static string? LastBody { get; private set; }
-
     /// <summary>
     /// Starts the statistics of the run on <paramref name="engine"/>'s HTTP service: the buckets the service took
     /// at the last successful upload are read back as reported. A later call (a restart) only binds the engine
@@ -70,7 +67,6 @@ public sealed partial class Stats
             try
             {
                 HttpRequest request = http.PostJson(url, body);
-                LastBody = body;
                 // Counting goes on into a fresh record while the request is out; the outcome decides what joins it.
                 Data = new Stats();
                 inFlight = new Upload(sent, request, histogramDump);
@@ -102,7 +98,6 @@ public sealed partial class Stats
         http = null;
         engine = null;
         inFlight = null;
-        LastBody = null;
     }
 
     private static void ClientAfterPost()
