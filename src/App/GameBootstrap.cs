@@ -69,6 +69,9 @@ public sealed class GameBootstrap
     private void BuildGameScene(Scene scene)
     {
         GameScene = MenuSceneLayout.Build();
+        // Owned by the game scene's director: a restart's new scene installs them again.
+        MenuShell.Statistics.Install(new MenuStatistics(), GameScene.Director);
+        StatsSources.Slot.Install(new LocalizedStatsSources(), GameScene.Director);
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
 }
