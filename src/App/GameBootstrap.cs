@@ -63,17 +63,18 @@ public sealed class GameBootstrap
         director.StoreProblems = StoreProblems;
     }
 
+    /// <summary>The game scene as built last; the scripted demos of the window tests reach its parts here.</summary>
+    public MenuScene? GameScene { get; private set; }
+
     private void BuildGameScene(Scene scene)
     {
-        RectTransform menu = MenuScreenLayout.Build(null);
-        // The top bar of the main screen takes the title band's place.
-        menu.GameObject.FindDescendant("TitleBand")?.SetActive(false);
-        PanelGame game = BoardScreenLayout.Build(null);
-        var directorObject = new GameObject("MenuDirector");
-        MenuDirector director = directorObject.AddComponent<MenuDirector>();
-        director.PanelController = directorObject.AddComponent<PanelController>();
+        GameScene = MenuSceneLayout.Build();
         // The director shows the game screen and sets the board up when the scene starts.
-        director.SetPanel(DialogType.DialogGame, game);
+        PanelGame game = BoardScreenLayout.Build(GameScene.GamePlace, MenuSceneLayout.kGamePlaceTop);
+        GameScene.Director.SetPanel(DialogType.DialogGame, game);
+        // Owned by the game scene's director: a restart's new scene installs them again.
+        MenuShell.Statistics.Install(new MenuStatistics(), GameScene.Director);
+        StatsSources.Slot.Install(new LocalizedStatsSources(), GameScene.Director);
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
 }

@@ -11,7 +11,7 @@ public class StartupWindowTests
     private const string kOffline = "http://127.0.0.1:9";
 
     // The 540x960 window is the 1080x1920 reference screen at half size: the loading bar's track centre row and the
-    // fill's span inside its 7 px inset; the game screen's top bar near the top, left of its coin figure.
+    // fill's span inside its 7 px inset; the game scene's title band near the top.
     private const int kBarRow = 835, kFillLeft = 82, kFillRight = 458;
 
     [SkippableFact]
@@ -37,8 +37,21 @@ public class StartupWindowTests
         Assert.True(running.Success, "the game scene never took over:\n" + output);
         PngImage end = PngImage.Load(endShot);
         Assert.True(BarFill(end) < 0.05, "the splash's loading bar is still on screen after the hand-over");
-        var (br, bg, bb, _) = end[125, 45];
-        Assert.True(br > 200 && bg > 120 && bb < 110, $"the game screen's top bar is missing: {br},{bg},{bb}");
+        // The game scene starts with every feature off: its backdrop without the splash's yellow title.
+        int titleYellow = 0;
+        for (int y = 330; y < 420; y += 2)
+        {
+            for (int x = 0; x < end.Width; x += 2)
+            {
+                var (r, g, b, _) = end[x, y];
+                if (r > 230 && g > 190 && b < 110)
+                {
+                    titleYellow++;
+                }
+            }
+        }
+
+        Assert.True(titleYellow < 20, $"the splash's title is still on screen after the hand-over ({titleYellow} title pixels)");
 
         // The frame before the take-over shows the bar at its end. The refused requests complete on worker threads,
         // so a loaded machine may shift the take-over by a few frames: aim again from what the last run saw.
@@ -78,7 +91,7 @@ public class StartupWindowTests
         Assert.True(Regex.Matches(log, " INFO  EndPoint.Get http://127.0.0.1:9/").Count >= 2, log);
 
         PngImage image = PngImage.Load(shot);
-        var (tr, tg, tb, _) = image[20, 150];
+        var (tr, tg, tb, _) = image[270, 5];
         Assert.True(tr < 20 && tg < 20 && tb < 50, $"the overlay does not dim the game: {tr},{tg},{tb}");
         var (pr, pg, pb, _) = image[270, 490];
         Assert.True(pr > 220 && pg > 220 && pb > 235, $"the box's panel is missing: {pr},{pg},{pb}");

@@ -48,6 +48,7 @@ public static class StaticState
         ShowPanelManager.ClearListeners();
         GameFeature.ClearTable();
         Utils.ClearErrorSlot();
+        Stats.ResetForTests();
         PersistentObjectMarker.ResetForTests();
         ItCanOnlyBeOne.ResetForTests();
         LocalizationDatabase.ResetForTests();

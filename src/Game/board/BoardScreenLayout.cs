@@ -10,9 +10,9 @@ using Zorbalix.Engine.UI;
 namespace Zorbalix.Game;
 
 /// <summary>
-/// Builds the main screen: the top bar, the coins-per-second label, the track with its ten markers and the
-/// runners, the slot grid and the drop area, on a canvas matched by height so that the board keeps
-/// <see cref="BoardGeometry"/>'s scale, and the game camera with the same scale.
+/// Builds the main screen in the game scene's place for it: the coins-per-second label, the track with its ten
+/// markers and the runners, the slot grid, the drop area and the fly-out layers, laid out on the reference screen
+/// so that the board keeps <see cref="BoardGeometry"/>'s scale, and the game camera with the same scale.
 /// </summary>
 public static class BoardScreenLayout
 {
@@ -20,16 +20,19 @@ public static class BoardScreenLayout
     public static readonly Color RoadTint = UiBuilder.Hex("#C9D3FF");
     private const int kRoadPieces = 72;
 
-    /// <summary>Builds the screen (inactive until shown) and returns its panel.</summary>
-    public static PanelGame Build(Transform? parent)
+    /// <summary>
+    /// Builds the screen (inactive until shown) in <paramref name="place"/>, which reaches from the bottom edge to
+    /// <paramref name="placeTop"/> below the top edge, and returns its panel.
+    /// </summary>
+    public static PanelGame Build(RectTransform place, float placeTop)
     {
         BoardTemplates.Register(GameEngine.Current.Resources);
         var cameraObject = new GameObject("GameCamera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObject.AddComponent<Camera>().OrthographicSize = BoardGeometry.kCameraOrthographicSize;
 
-        RectTransform canvas = UiBuilder.ScreenCanvas("GameCanvas", parent, 0, 1f, out _);
-        RectTransform root = UiBuilder.Fill("PanelGame", canvas);
+        // The screen covers the whole reference screen, so the board sits where the geometry places it.
+        RectTransform root = UiBuilder.Fill("PanelGame", place, 0f, 0f, 0f, -placeTop);
         root.GameObject.SetActive(false);
         PanelGame game = root.GameObject.AddComponent<PanelGame>();
 
@@ -60,9 +63,8 @@ public static class BoardScreenLayout
         game.DropArea = BuildDropArea(root);
         game.DropAreaObjective = (RectTransform)game.DropArea.Transform;
         game.FlyOutsBack = FlyOutLayer("FlyOutsBack", root);
-        BuildTopBar(root);
 
-        RectTransform cps = UiBuilder.Node("CoinsPerSecond", root, new Vector2(0.5f, 1f), new Vector2(0f, -232f), new Vector2(700f, 84f));
+        RectTransform cps = UiBuilder.Node("CoinsPerSecond", root, new Vector2(0.5f, 1f), new Vector2(0f, -(placeTop + 50f)), new Vector2(700f, 84f));
         UiBuilder.AddImage(cps, UiBuilder.UiSprite("PanelDark"), new Color(1f, 1f, 1f, 0.85f), sliced: true).RaycastTarget = false;
         RectTransform cpsIcon = UiBuilder.Node("Icon", cps, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(64f, 64f));
         UiBuilder.AddImage(cpsIcon, UiBuilder.UiSprite("IconCoin"), Color.White).RaycastTarget = false;
@@ -72,12 +74,14 @@ public static class BoardScreenLayout
         return game;
     }
 
-    // Fly-outs end on the top bar's coin icon.
+    // Fly-outs end on the top bar's coin or gem icon.
     private static PanelShowResources FlyOutLayer(string name, RectTransform root)
     {
         RectTransform layer = UiBuilder.Fill(name, root);
         PanelShowResources flyOuts = layer.GameObject.AddComponent<PanelShowResources>();
         flyOuts.Target = new Vector3(-198f, (BoardGeometry.kReferenceHeight * 0.5f) - 89f, 0f);
+        flyOuts.CoinTarget = PanelTop.Instance?.coinIcon?.Transform;
+        flyOuts.GemTarget = PanelTop.Instance?.gemIcon?.Transform;
         flyOuts.CoinSprite = UiBuilder.UiSprite("IconCoin");
         flyOuts.GemSprite = UiBuilder.UiSprite("IconGem");
         return flyOuts;
@@ -163,43 +167,5 @@ public static class BoardScreenLayout
         drop.LabAirlineCapacity = UiBuilder.AddLabel(label, "(0/0)", 58f, TextAlignment.Center, Color.White, 5f);
         drop.LabAirlineCapacity.OutlineColor = LabelOutline;
         return drop;
-    }
-
-    private static void BuildTopBar(RectTransform root)
-    {
-        RectTransform bar = UiBuilder.Node("PanelTop", root, new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(1080f, 190f));
-        UiBuilder.AddImage(bar, UiBuilder.UiSprite("PanelHeader"), Color.White, sliced: true).RaycastTarget = false;
-        PanelTop top = bar.GameObject.AddComponent<PanelTop>();
-
-        RectTransform level = UiBuilder.Node("Level", bar, new Vector2(0f, 0.5f), new Vector2(100f, 6f), new Vector2(120f, 120f));
-        UiBuilder.AddImage(level, UiBuilder.UiSprite("IconStar"), Color.White).RaycastTarget = false;
-        top.labLevel = UiBuilder.AddLabel(UiBuilder.Fill("Label", level, 0f, 10f, 0f, 0f), "1", 50f, TextAlignment.Center, Color.White, 5f);
-        top.labLevel.OutlineColor = LabelOutline;
-        RectTransform progress = UiBuilder.Node("ProgressLevel", bar, new Vector2(0f, 0.5f), new Vector2(100f, -66f), new Vector2(150f, 30f));
-        UiBuilder.AddImage(progress, UiBuilder.UiSprite("ProgressBarBack"), Color.White, sliced: true).RaycastTarget = false;
-        Slider slider = progress.GameObject.AddComponent<Slider>();
-        RectTransform fillArea = UiBuilder.Fill("Fill Area", progress, 5f, 5f, 5f, 5f);
-        RectTransform fill = UiBuilder.Fill("Fill", fillArea);
-        UiBuilder.AddImage(fill, UiBuilder.UiSprite("ProgressBarFill"), Color.White, sliced: true).RaycastTarget = false;
-        slider.FillRect = fill;
-        top.progressLevel = slider;
-
-        top.labTopCoins = Pill(bar, "Coins", new Vector2(-20f, 6f), new Vector2(460f, 104f), "IconCoin", UiBuilder.Hex("#FFE066"));
-        top.labGems = Pill(bar, "Gems", new Vector2(350f, 6f), new Vector2(260f, 104f), "IconGem", Color.White);
-        RectTransform name = UiBuilder.Node("Name", bar, new Vector2(0f, 0.5f), new Vector2(280f, 66f), new Vector2(300f, 40f));
-        top.labName = UiBuilder.AddLabel(name, string.Empty, 30f, TextAlignment.Left, Color.White, 3f);
-        top.labName.OutlineColor = LabelOutline;
-        top.labTopGold = top.labTopCoins;
-    }
-
-    private static Label Pill(RectTransform bar, string name, Vector2 position, Vector2 size, string icon, Color colour)
-    {
-        RectTransform pill = UiBuilder.Node(name, bar, new Vector2(0.5f), position, size);
-        UiBuilder.AddImage(pill, UiBuilder.UiSprite("PanelDark"), Color.White, sliced: true).RaycastTarget = false;
-        RectTransform iconRect = UiBuilder.Node("Icon", pill, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(84f, 84f));
-        UiBuilder.AddImage(iconRect, UiBuilder.UiSprite(icon), Color.White).RaycastTarget = false;
-        Label label = UiBuilder.AddLabel(UiBuilder.Fill("Label", pill, 100f, 6f, 20f, 6f), "0", 62f, TextAlignment.Center, colour, 6f);
-        label.OutlineColor = LabelOutline;
-        return label;
     }
 }

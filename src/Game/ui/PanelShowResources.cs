@@ -21,8 +21,12 @@ public sealed class PanelShowResources : Component
     public const int kMaxBursts = 30;
     private const int kPoolSize = 40;
 
-    /// <summary>Where the flying coins and gems end, in the layer's local space.</summary>
+    /// <summary>Where the flying coins and gems end, in the layer's local space, without a target icon.</summary>
     public Vector3 Target;
+
+    /// <summary>The top bar's icons that the coins and the gems fly to.</summary>
+    public Transform? CoinTarget;
+    public Transform? GemTarget;
     public Sprite? CoinSprite;
     public Sprite? GemSprite;
 
@@ -47,7 +51,10 @@ public sealed class PanelShowResources : Component
             }
             else
             {
-                FlyIcon(localStart, kind == ResourcesAnimated.GemsBurst ? GemSprite : CoinSprite, i);
+                bool gems = kind == ResourcesAnimated.GemsBurst;
+                Transform? icon = gems ? GemTarget : CoinTarget;
+                Vector3 end = icon is not null && !icon.GameObject.IsDestroyed ? Transform.InverseTransformPoint(icon.Position) : Target;
+                FlyIcon(localStart, end, gems ? GemSprite : CoinSprite, i);
             }
         }
 
@@ -72,7 +79,7 @@ public sealed class PanelShowResources : Component
         label.Fade(0f, 0.5f).SetDelay(0.6f);
     }
 
-    private void FlyIcon(Vector3 start, Sprite? sprite, int index)
+    private void FlyIcon(Vector3 start, Vector3 end, Sprite? sprite, int index)
     {
         RectTransform item = Take(icons, ref nextIcon, false);
         Image image = item.GameObject.GetComponent<Image>()!;
@@ -82,7 +89,7 @@ public sealed class PanelShowResources : Component
         float angle = index * 2.4f;
         item.LocalPosition = start + new Vector3(MathF.Cos(angle) * 40f, MathF.Sin(angle) * 40f, 0f);
         item.LocalScale = Vector3.One;
-        item.MoveLocal(Target, 0.7f).SetDelay(index * 0.03f).SetEase(Ease.InCubic);
+        item.MoveLocal(end, 0.7f).SetDelay(index * 0.03f).SetEase(Ease.InCubic);
         item.Scale(0.6f, 0.7f).SetDelay(index * 0.03f);
         image.Fade(0f, 0.1f).SetDelay(0.65f + (index * 0.03f));
     }

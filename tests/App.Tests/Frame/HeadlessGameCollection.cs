@@ -1,6 +1,6 @@
 namespace Zorbalix.App.Tests.Frame;
 
-/// <summary>Classes that run the headless game share the game's static state: they run one after another.</summary>
+/// <summary>Tests that run the whole game headless share its class-level state, so they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class HeadlessGameCollection
 {

@@ -37,7 +37,8 @@ internal sealed class BoardRig : IDisposable
         new GameObject("Driver").AddComponent<UpdateManager>();
         Panels = new FakeBoardPanels();
         BoardPanels.Slot.Install(Panels, SlotOwner.Make());
-        Game = BoardScreenLayout.Build(null);
+        Scene = MenuSceneLayout.Build();
+        Game = BoardScreenLayout.Build(Scene.GamePlace, MenuSceneLayout.kGamePlaceTop);
     }
 
     public HeadlessHost Host { get; }
@@ -45,6 +46,9 @@ internal sealed class BoardRig : IDisposable
     public PlayerManager Player { get; }
 
     public PanelGame Game { get; }
+
+    /// <summary>The game scene's shell around the board: director, top bar, panel layers.</summary>
+    public MenuScene Scene { get; }
 
     public FakeBoardPanels Panels { get; }
 
