@@ -37,7 +37,10 @@ public static class StaticState
         DropStale(SoundManager.Instance);
         DropStale(PanelGame.Instance);
         DropStale(PanelTop.Instance);
+        DropStale(ContainerBuyButtons.Instance);
+        DropStale(DragAndDropManager.Instance);
         PanelGame.ResetForTests();
+        DroidUtils.ResetForTests();
 
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.UI;
 using Zorbalix.Engine.UI.Motion;
