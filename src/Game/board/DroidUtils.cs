@@ -136,12 +136,14 @@ public static class DroidUtils
     public static float ProgressCombinedLevel() => PanelGame.CalculateDroidValue();
 
     /// <summary>Seconds of the best earnings that the next droid costs: a floor, a ramp, and a slow rise past the upper cap.</summary>
-    public static float GetTimePurchase()
+    public static float GetTimePurchase() => TimePurchaseAt(GetCurrentRobotCombinedLevel());
+
+    /// <summary>The purchase time for a price combined level <paramref name="c"/>.</summary>
+    public static float TimePurchaseAt(float c)
     {
         int a = Player.AscendedTimes;
         int n = Config.NextAscensionLevelInc;
         float lo = Config.LowerCapTime + (n * 0.5f * a);
-        float c = GetCurrentRobotCombinedLevel();
         if (c < lo)
         {
             return Config.MinTime;
