@@ -127,6 +127,12 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
         TextHomeGoldSec = text.Length == 0 ? "# /s" : text;
         BoardPanels.Slot.Answer.EnableScripts();
         Subscribe();
+        // Showing the main screen is not a panel over the game: the top bar keeps its normal layout.
+        if (MenuDirector.Instance?.PanelController?.showingPanel is null)
+        {
+            MenuShell.TopBar.Answer.CoinsOnBottom();
+        }
+
         hasDoneSetup = true;
     }
 
