@@ -1,4 +1,6 @@
 using System;
+using System.Diagnostics;
+using System.Globalization;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
@@ -23,6 +25,9 @@ public sealed class RaylibHost : IDisposable
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2),
         (KeyboardKey.F3, Key.F3), (KeyboardKey.F12, Key.F12),
     };
+
+    /// <summary>Starts the line <see cref="HostOptions.ReportFirstFrame"/> prints.</summary>
+    public const string kFirstFramePrefix = "First frame:";
 
     private readonly HostOptions options;
     private readonly float aspect;
@@ -99,6 +104,11 @@ public sealed class RaylibHost : IDisposable
             Engine.Tick(dt);
             DrawFrame(captureNow: options.Frames > 0 && frame + 1 >= options.Frames);
             Engine.EndFrame();
+            if (frame == 0 && options.ReportFirstFrame)
+            {
+                ReportFirstFrame();
+            }
+
             frame++;
             if (Engine.Status.QuitRequested || (options.Frames > 0 && frame >= options.Frames))
             {
@@ -225,6 +235,12 @@ public sealed class RaylibHost : IDisposable
         }
 
         Raylib.EndDrawing();
+    }
+
+    private static void ReportFirstFrame()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{kFirstFramePrefix} {ms:0} ms after process start"));
     }
 
     private static void Capture(string path)
