@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
     private readonly float aspect;
     private RenderTexture2D target;
     private bool hasTarget;
+    private bool sized;
     private int appliedFrameRate;
     private bool wasMinimized;
 
@@ -154,21 +155,28 @@ public sealed class RaylibHost : IDisposable
             dpi = 96f; // some platforms report no scale
         }
 
-        bool resized = Engine.Screen.Width != iw || Engine.Screen.Height != ih || !hasTarget;
+        bool resized = Engine.Screen.Width != iw || Engine.Screen.Height != ih || !sized;
         if (resized || Engine.Screen.Dpi != dpi)
         {
             // A move to a screen of another density keeps the size but must still reach the layout.
             Engine.Screen.Set(iw, ih, dpi);
         }
 
-        if (resized)
+        if (resized && hasTarget)
         {
-            if (hasTarget)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
+            // Made again at the new size when the next frame needs it.
+            Raylib.UnloadRenderTexture(target);
+            hasTarget = false;
+        }
 
-            target = Raylib.LoadRenderTexture(iw, ih);
+        sized = true;
+    }
+
+    private void EnsureTarget(Rectangle v)
+    {
+        if (!hasTarget)
+        {
+            target = Raylib.LoadRenderTexture((int)v.Width, (int)v.Height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             hasTarget = true;
         }
@@ -219,16 +227,37 @@ public sealed class RaylibHost : IDisposable
     private void DrawFrame(bool captureNow)
     {
         Rectangle v = Viewport;
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(RlColor.Black);
-        Renderer?.Draw((int)v.Width, (int)v.Height);
-        Raylib.EndTextureMode();
+        if (FillsWindow(v))
+        {
+            // The game's screen is the whole window: draw straight into it. Under a software renderer the
+            // render texture's extra full-screen copy costs as much as the game's own backdrop.
+            Raylib.BeginDrawing();
+            if (Renderer is null)
+            {
+                Raylib.ClearBackground(RlColor.Black);
+            }
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor(8, 8, 16, 255));
-        // Render textures are stored bottom-up: flip the source rectangle.
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        Raylib.DrawTexturePro(target.Texture, source, v, Vector2.Zero, 0f, RlColor.White);
+            Renderer?.Draw((int)v.Width, (int)v.Height);
+        }
+        else
+        {
+            EnsureTarget(v);
+            Raylib.BeginTextureMode(target);
+            if (Renderer is null)
+            {
+                Raylib.ClearBackground(RlColor.Black);
+            }
+
+            Renderer?.Draw((int)v.Width, (int)v.Height);
+            Raylib.EndTextureMode();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RlColor(8, 8, 16, 255));
+            // Render textures are stored bottom-up: flip the source rectangle.
+            var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+            Raylib.DrawTexturePro(target.Texture, source, v, Vector2.Zero, 0f, RlColor.White);
+        }
+
         if (captureNow && options.ScreenshotPath is { } path)
         {
             Capture(path);
@@ -236,6 +265,10 @@ public sealed class RaylibHost : IDisposable
 
         Raylib.EndDrawing();
     }
+
+    private static bool FillsWindow(Rectangle v) =>
+        v.X == 0 && v.Y == 0 && (int)v.Width == Raylib.GetScreenWidth() && (int)v.Height == Raylib.GetScreenHeight()
+        && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
 
     private static void ReportFirstFrame()
     {

@@ -1,0 +1,72 @@
+using System;
+using System.Threading.Tasks;
+using Zorbalix.App.Art;
+using Zorbalix.Engine.Graphics;
+using Zorbalix.Engine.Runtime;
+using Zorbalix.Game;
+
+namespace Zorbalix.App;
+
+/// <summary>
+/// The art in two steps so the first frame waits only for the splash's own: the splash's art is drawn first, the
+/// rest on worker threads while the loading bar runs. Only the main thread registers either (the finished rest is
+/// handed over through the engine's main-thread context), and the game scene waits for the rest if it comes first.
+/// </summary>
+public sealed class BootArt
+{
+    private readonly Task<SplashArt> splash;
+    private readonly Task<GameArtSet> rest;
+    private GameEngine? engine;
+    private bool restRegistered;
+
+    private BootArt()
+    {
+        string backdrop = SplashScreenLayout.kBackgroundPath[GameArt.kPlanetPathPrefix.Length..];
+        string[] portraits = SplashScreenLayout.PortraitSpriteNames();
+        splash = Task.Run(() => GameArt.BuildSplash(portraits, backdrop));
+        rest = splash.ContinueWith(t => GameArt.Build(t.Result.UI), TaskScheduler.Default);
+    }
+
+    /// <summary>Starts drawing on worker threads.</summary>
+    public static BootArt Start() => new();
+
+    /// <summary>
+    /// Waits for the splash's art and registers it in <paramref name="engine"/>; the rest is registered on its main
+    /// thread once drawn. Call on the main thread before the boot scene is built.
+    /// </summary>
+    public void RegisterSplash(GameEngine engine)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        rest.ContinueWith(_ => engine.MainThread.Post(_ => RegisterRest(), null), TaskScheduler.Default);
+        SplashArt art = splash.GetAwaiter().GetResult();
+        ReleaseAfterUpload(art.UI);
+        ReleaseAfterUpload(art.Portraits);
+        if (art.Backdrop is not null)
+        {
+            ReleaseAfterUpload(art.Backdrop);
+        }
+
+        GameArt.RegisterSplashResources(engine.Resources, art);
+    }
+
+    /// <summary>Registers the whole art once, waiting for it when it is still being drawn (main thread).</summary>
+    public void RegisterRest()
+    {
+        if (restRegistered || engine is null)
+        {
+            return;
+        }
+
+        GameArtSet art = rest.GetAwaiter().GetResult();
+        foreach (SpriteAtlas atlas in art.Atlases)
+        {
+            ReleaseAfterUpload(atlas);
+        }
+
+        GameArt.RegisterResources(engine.Resources, art);
+        restRegistered = true;
+    }
+
+    // The window keeps the uploaded texture; nothing reads an atlas's pixels after that.
+    private static void ReleaseAfterUpload(SpriteAtlas atlas) => atlas.Image.ReleaseAfterUpload = true;
+}
