@@ -9,35 +9,40 @@ namespace Zorbalix.App;
 
 /// <summary>
 /// The art in two steps so the first frame waits only for the splash's own: the splash's art is drawn first, the
-/// rest on worker threads while the loading bar runs. Only the main thread registers either (the finished rest is
-/// handed over through the engine's main-thread context), and the game scene waits for the rest if it comes first.
+/// rest on worker threads once the first frame is on the screen, while the loading bar runs. Only the main thread
+/// registers either (the finished rest is handed over through the engine's main-thread context), and the game
+/// scene waits for the rest if it comes first.
 /// </summary>
-public sealed class BootArt
+public sealed class BootArt : IFrameSystem
 {
     private readonly Task<SplashArt> splash;
-    private readonly Task<GameArtSet> rest;
+    private Task<GameArtSet>? rest;
     private GameEngine? engine;
     private bool restRegistered;
+    private int ticks;
 
     private BootArt()
     {
         string backdrop = SplashScreenLayout.kBackgroundPath[GameArt.kPlanetPathPrefix.Length..];
         string[] portraits = SplashScreenLayout.PortraitSpriteNames();
         splash = Task.Run(() => GameArt.BuildSplash(portraits, backdrop));
-        rest = splash.ContinueWith(t => GameArt.Build(t.Result.UI), TaskScheduler.Default);
     }
 
-    /// <summary>Starts drawing on worker threads.</summary>
+    public int Order => int.MaxValue - 1;
+
+    /// <summary>True once the whole art is registered.</summary>
+    public bool IsRestRegistered => restRegistered;
+
+    /// <summary>Starts drawing the splash's art on worker threads.</summary>
     public static BootArt Start() => new();
 
     /// <summary>
-    /// Waits for the splash's art and registers it in <paramref name="engine"/>; the rest is registered on its main
-    /// thread once drawn. Call on the main thread before the boot scene is built.
+    /// Waits for the splash's art and registers it in <paramref name="engine"/>, whose frames then start the rest.
+    /// Call on the main thread before the boot scene is built.
     /// </summary>
     public void RegisterSplash(GameEngine engine)
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
-        rest.ContinueWith(_ => engine.MainThread.Post(_ => RegisterRest(), null), TaskScheduler.Default);
         SplashArt art = splash.GetAwaiter().GetResult();
         ReleaseAfterUpload(art.UI);
         ReleaseAfterUpload(art.Portraits);
@@ -47,6 +52,16 @@ public sealed class BootArt
         }
 
         GameArt.RegisterSplashResources(engine.Resources, art);
+        engine.AddSystem(this);
+    }
+
+    /// <summary>The second frame starts the rest: by then the first is on the screen.</summary>
+    public void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (rest is null && ++ticks >= 2)
+        {
+            StartRest();
+        }
     }
 
     /// <summary>Registers the whole art once, waiting for it when it is still being drawn (main thread).</summary>
@@ -57,7 +72,7 @@ public sealed class BootArt
             return;
         }
 
-        GameArtSet art = rest.GetAwaiter().GetResult();
+        GameArtSet art = StartRest().GetAwaiter().GetResult();
         foreach (SpriteAtlas atlas in art.Atlases)
         {
             ReleaseAfterUpload(atlas);
@@ -65,6 +80,19 @@ public sealed class BootArt
 
         GameArt.RegisterResources(engine.Resources, art);
         restRegistered = true;
+    }
+
+    private Task<GameArtSet> StartRest()
+    {
+        if (rest is null)
+        {
+            SpriteAtlas ui = splash.GetAwaiter().GetResult().UI;
+            GameEngine target = engine!;
+            rest = Task.Run(() => GameArt.Build(ui));
+            rest.ContinueWith(_ => target.MainThread.Post(_ => RegisterRest(), null), TaskScheduler.Default);
+        }
+
+        return rest;
     }
 
     // The window keeps the uploaded texture; nothing reads an atlas's pixels after that.

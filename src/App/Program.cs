@@ -90,6 +90,7 @@ public static class Program
         };
         boot.RegisterScenes();
         engine.AddSystem(new StartupReporter());
+        engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
         using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
