@@ -1,52 +1,42 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
-using Xunit.Abstractions;
 using Zorbalix.Engine.Graphics;
+using Zorbalix.Game;
 
 namespace Zorbalix.App.Tests.Frame;
 
+/// <summary>
+/// Under a software renderer every full-screen layer costs a core's share: the steady frames of the splash and of
+/// the game scene fill less than three screens of pixels.
+/// </summary>
 public sealed class GameFrameOverdrawTests
 {
-    private readonly ITestOutputHelper output;
-
-    public GameFrameOverdrawTests(ITestOutputHelper output)
-    {
-        this.output = output;
-    }
+    private const double kMaxScreens = 3.0;
 
     [Fact]
-    public void Frame_GameScene_Overdraw()
+    public void Frame_SplashAndGameScene_DrawUnderThreeScreens()
     {
         using HeadlessGame game = HeadlessGame.Create();
+        game.RunUntil(() => SplashDirector.Progress > 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            game.Frame();
+        }
+
+        AssertUnderLimit(game.DrawList, "the splash");
+
         game.RunToGameScene();
         for (int i = 0; i < 120; i++)
         {
             game.Frame();
         }
 
-        DrawList list = game.DrawList;
-        double screen = (double)list.Width * list.Height;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total {list.CountDrawnPixels() / screen:0.00} screens, {list.Count} commands"));
-        var big = new List<(double, string)>();
-        for (int i = 0; i < list.Count; i++)
-        {
-            DrawCommand c = list.Commands[i];
-            if (c.Kind == DrawKind.Quad)
-            {
-                double area = Math.Abs((c.P2.X - c.P0.X) * (c.P2.Y - c.P0.Y));
-                big.Add((area / screen, string.Create(CultureInfo.InvariantCulture, $"#{i} quad {c.Texture?.Width}x{c.Texture?.Height} a={c.Color.A:0.00} ({c.P0.X:0},{c.P0.Y:0})-({c.P2.X:0},{c.P2.Y:0})")));
-            }
-            else if (c.Kind == DrawKind.Text)
-            {
-                big.Add((0, $"#{i} text glyphs={c.Text!.Layout.GlyphCount} outline {c.Text.OutlineWidth}"));
-            }
-        }
+        AssertUnderLimit(game.DrawList, "the game scene");
+    }
 
-        big.Sort((a, b) => b.Item1.CompareTo(a.Item1));
-        for (int i = 0; i < Math.Min(40, big.Count); i++)
-        {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{big[i].Item1:0.000} {big[i].Item2}"));
-        }
+    private static void AssertUnderLimit(DrawList list, string what)
+    {
+        double screens = list.CountDrawnPixels() / ((double)list.Width * list.Height);
+        Assert.True(screens >= 1.0, string.Create(CultureInfo.InvariantCulture, $"{what} fills only {screens:0.00} screens: its backdrop is missing."));
+        Assert.True(screens < kMaxScreens, string.Create(CultureInfo.InvariantCulture, $"{what} fills {screens:0.00} screens of pixels a frame ({list.Count} commands)."));
     }
 }
