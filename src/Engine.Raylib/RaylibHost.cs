@@ -253,9 +253,14 @@ public sealed class RaylibHost : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RlColor(8, 8, 16, 255));
-            // Render textures are stored bottom-up: flip the source rectangle.
+            // Render textures are stored bottom-up: flip the source rectangle. Copied without blending: translucent
+            // drawing leaves the target's alpha below one, which would darken the picture against the clear colour.
             var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(target.Texture, source, v, Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         if (captureNow && options.ScreenshotPath is { } path)

@@ -8,6 +8,7 @@ namespace Zorbalix.App.Tests.Frame;
 /// Under a software renderer every full-screen layer costs a core's share: the steady frames of the splash and of
 /// the game scene fill less than three screens of pixels.
 /// </summary>
+[Collection(HeadlessGameCollection.kName)]
 public sealed class GameFrameOverdrawTests
 {
     private const double kMaxScreens = 3.0;
