@@ -1,5 +1,4 @@
 using System;
-using System.Buffers;
 using System.Collections.Generic;
 using System.Text;
 using System.Text.Json;
@@ -14,122 +13,168 @@ namespace Zorbalix.Game;
 /// </summary>
 internal static class PlayerRecordJson
 {
-    private static readonly ArrayBufferWriter<byte> buffer = new(16 * 1024);
-    private static Utf8JsonWriter? writer;
+    // Per thread, so a save on another thread never shares a half-written text.
+    [ThreadStatic]
+    private static RecordText? output;
 
     public static string Write(PlayerManager p)
     {
-        buffer.ResetWrittenCount();
-        if (writer is null)
+        RecordText o = output ??= new RecordText();
+        o.Reset();
+        o.Raw("{\"" + nameof(p.UserName) + "\":");
+        o.Text(p.UserName);
+        o.Raw(",\"" + nameof(p.UserGroup) + "\":");
+        o.Number(p.UserGroup);
+        o.Raw(",\"" + nameof(p.CountryCode) + "\":");
+        o.Text(p.CountryCode);
+        o.Raw(",\"" + nameof(p.Avatar) + "\":");
+        o.Number(p.Avatar);
+        o.Raw(",\"" + nameof(p.Level) + "\":");
+        o.Number(p.Level);
+        o.Raw(",\"" + nameof(p.Exp) + "\":");
+        o.Number(p.Exp);
+        o.Raw(",\"" + nameof(p.Coins) + "\":");
+        WriteBigNumber(o, p.Coins);
+        o.Raw(",\"" + nameof(p.TotalCoins) + "\":");
+        WriteBigNumber(o, p.TotalCoins);
+        o.Raw(",\"" + nameof(p.CoinsDouble) + "\":");
+        o.Number(p.CoinsDouble);
+        o.Raw(",\"" + nameof(p.TotalCoinsDouble) + "\":");
+        o.Number(p.TotalCoinsDouble);
+        o.Raw(",\"" + nameof(p.Gems) + "\":");
+        o.Number(p.Gems);
+        o.Raw(",\"" + nameof(p.MaxGems) + "\":");
+        o.Number(p.MaxGems);
+        o.Raw(",\"" + nameof(p.TotalGems) + "\":");
+        o.Number(p.TotalGems);
+        o.Raw(",\"" + nameof(p.BoxesOpened) + "\":");
+        o.Number(p.BoxesOpened);
+        o.Raw(",\"" + nameof(p.TotalMerges) + "\":");
+        o.Number(p.TotalMerges);
+        o.Raw(",\"" + nameof(p.PowersUnlocked) + "\":");
+        o.Number(p.PowersUnlocked);
+        o.Raw(",\"" + nameof(p.QuestsCompleted) + "\":");
+        o.Number(p.QuestsCompleted);
+        o.Raw(",\"" + nameof(p.CoinMultiplierVariable) + "\":");
+        o.Number(p.CoinMultiplierVariable);
+        o.Raw(",\"" + nameof(p.EarningBoostText) + "\":");
+        o.Text(p.EarningBoostText);
+        o.Raw(",\"" + nameof(p.SpeedVariable) + "\":");
+        o.Number(p.SpeedVariable);
+        o.Raw(",\"" + nameof(p.SpeedFinishText) + "\":");
+        o.Text(p.SpeedFinishText);
+        o.Raw(",\"" + nameof(p.LastConnectionText) + "\":");
+        o.Text(p.LastConnectionText);
+        o.Raw(",\"" + nameof(p.LastAdInShopText) + "\":");
+        o.Text(p.LastAdInShopText);
+        o.Raw(",\"" + nameof(p.IsAdInShop) + "\":");
+        o.Bool(p.IsAdInShop);
+        o.Raw(",\"" + nameof(p.ListBases) + "\":[");
+        for (int i = 0; i < p.ListBases.Count; i++)
         {
-            writer = new Utf8JsonWriter(buffer);
+            BasePlayer slot = p.ListBases[i];
+            o.Raw(i == 0 ? "{\"" + nameof(slot.State) + "\":" : ",{\"" + nameof(slot.State) + "\":");
+            o.Number((int)slot.State);
+            o.Raw(",\"" + nameof(slot.IDDroid) + "\":");
+            o.Number(slot.IDDroid);
+            o.Raw('}');
         }
-        else
+        o.Raw("],\"" + nameof(p.ListDroidPurchases) + "\":");
+        WriteInts(o, p.ListDroidPurchases);
+        o.Raw(",\"" + nameof(p.CheckOfferIdx) + "\":");
+        o.Number(p.CheckOfferIdx);
+        o.Raw(",\"" + nameof(p.DailyQuestInfo) + "\":[");
+        for (int i = 0; i < p.DailyQuestInfo.Count; i++)
         {
-            writer.Reset(buffer);
+            QuestInfo quest = p.DailyQuestInfo[i];
+            o.Raw(i == 0 ? "{\"" + nameof(quest.Name) + "\":" : ",{\"" + nameof(quest.Name) + "\":");
+            o.Text(quest.Name);
+            o.Raw(",\"" + nameof(quest.QuestLevel) + "\":");
+            o.Number(quest.QuestLevel);
+            o.Raw(",\"" + nameof(quest.QuestInternalCounter) + "\":");
+            o.Number(quest.QuestInternalCounter);
+            o.Raw('}');
         }
-        Utf8JsonWriter w = writer;
-        w.WriteStartObject();
-        w.WriteString(nameof(p.UserName), p.UserName);
-        w.WriteNumber(nameof(p.UserGroup), p.UserGroup);
-        w.WriteString(nameof(p.CountryCode), p.CountryCode);
-        w.WriteNumber(nameof(p.Avatar), p.Avatar);
-        w.WriteNumber(nameof(p.Level), p.Level);
-        WriteFloat(w, nameof(p.Exp), p.Exp);
-        WriteBigNumber(w, nameof(p.Coins), p.Coins);
-        WriteBigNumber(w, nameof(p.TotalCoins), p.TotalCoins);
-        WriteDouble(w, nameof(p.CoinsDouble), p.CoinsDouble);
-        WriteDouble(w, nameof(p.TotalCoinsDouble), p.TotalCoinsDouble);
-        w.WriteNumber(nameof(p.Gems), p.Gems);
-        w.WriteNumber(nameof(p.MaxGems), p.MaxGems);
-        w.WriteNumber(nameof(p.TotalGems), p.TotalGems);
-        w.WriteNumber(nameof(p.BoxesOpened), p.BoxesOpened);
-        w.WriteNumber(nameof(p.TotalMerges), p.TotalMerges);
-        w.WriteNumber(nameof(p.PowersUnlocked), p.PowersUnlocked);
-        w.WriteNumber(nameof(p.QuestsCompleted), p.QuestsCompleted);
-        WriteFloat(w, nameof(p.CoinMultiplierVariable), p.CoinMultiplierVariable);
-        w.WriteString(nameof(p.EarningBoostText), p.EarningBoostText);
-        WriteFloat(w, nameof(p.SpeedVariable), p.SpeedVariable);
-        w.WriteString(nameof(p.SpeedFinishText), p.SpeedFinishText);
-        w.WriteString(nameof(p.LastConnectionText), p.LastConnectionText);
-        w.WriteString(nameof(p.LastAdInShopText), p.LastAdInShopText);
-        w.WriteBoolean(nameof(p.IsAdInShop), p.IsAdInShop);
-        w.WriteStartArray(nameof(p.ListBases));
-        foreach (BasePlayer slot in p.ListBases)
+        o.Raw("],\"" + nameof(p.AchievementInfo) + "\":[");
+        for (int i = 0; i < p.AchievementInfo.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteNumber(nameof(slot.State), (int)slot.State);
-            w.WriteNumber(nameof(slot.IDDroid), slot.IDDroid);
-            w.WriteEndObject();
+            AchievementRecord achievement = p.AchievementInfo[i];
+            o.Raw(i == 0 ? "{\"" + nameof(achievement.AchievementInternalCount) + "\":" : ",{\"" + nameof(achievement.AchievementInternalCount) + "\":");
+            o.Number(achievement.AchievementInternalCount);
+            o.Raw(",\"" + nameof(achievement.Name) + "\":");
+            o.Text(achievement.Name);
+            o.Raw(",\"" + nameof(achievement.Completed) + "\":");
+            o.Bool(achievement.Completed);
+            o.Raw(",\"" + nameof(achievement.NumberToAchieve) + "\":");
+            o.Number(achievement.NumberToAchieve);
+            o.Raw('}');
         }
-        w.WriteEndArray();
-        WriteInts(w, nameof(p.ListDroidPurchases), p.ListDroidPurchases);
-        w.WriteNumber(nameof(p.CheckOfferIdx), p.CheckOfferIdx);
-        w.WriteStartArray(nameof(p.DailyQuestInfo));
-        foreach (QuestInfo quest in p.DailyQuestInfo)
+        o.Raw("],\"" + nameof(p.QuestReclaimedText) + "\":");
+        o.Text(p.QuestReclaimedText);
+        o.Raw(",\"" + nameof(p.CurrentLastDroidDiscovered) + "\":");
+        o.Number(p.CurrentLastDroidDiscovered);
+        o.Raw(",\"" + nameof(p.CurrentDroidCost) + "\":");
+        o.Number(p.CurrentDroidCost);
+        o.Raw(",\"" + nameof(p.TotalAirlines) + "\":");
+        o.Number(p.TotalAirlines);
+        o.Raw(",\"" + nameof(p.DailyReward) + "\":");
+        o.Number(p.DailyReward);
+        o.Raw(",\"" + nameof(p.GiveDailyReward) + "\":");
+        o.Bool(p.GiveDailyReward);
+        o.Raw(",\"" + nameof(p.TotalDailyRewards) + "\":");
+        o.Number(p.TotalDailyRewards);
+        o.Raw(",\"" + nameof(p.AdsWatched) + "\":");
+        o.Number(p.AdsWatched);
+        o.Raw(",\"" + nameof(p.TimeSinceLastAd) + "\":");
+        o.Number(p.TimeSinceLastAd);
+        o.Raw(",\"" + nameof(p.MultiplierOfferIdxM) + "\":");
+        o.Number(p.MultiplierOfferIdxM);
+        o.Raw(",\"" + nameof(p.UpgradeOfferIdxM) + "\":");
+        o.Number(p.UpgradeOfferIdxM);
+        o.Raw(",\"" + nameof(p.MultiplierOfferIdxS) + "\":");
+        o.Number(p.MultiplierOfferIdxS);
+        o.Raw(",\"" + nameof(p.UpgradeOfferIdxS) + "\":");
+        o.Number(p.UpgradeOfferIdxS);
+        o.Raw(",\"" + nameof(p.AscendedTimes) + "\":");
+        o.Number(p.AscendedTimes);
+        o.Raw(",\"" + nameof(p.LastDroidDiscovered) + "\":");
+        o.Number(p.LastDroidDiscovered);
+        o.Raw(",\"" + nameof(p.PlanetOrderList) + "\":");
+        WriteInts(o, p.PlanetOrderList);
+        o.Raw(",\"" + nameof(p.LastBonusEffect) + "\":");
+        WriteStrings(o, p.LastBonusEffect);
+        o.Raw(",\"" + nameof(p.RandomBoxesToGenerate) + "\":");
+        o.Number(p.RandomBoxesToGenerate);
+        o.Raw(",\"" + nameof(p.OfferBoxesToGenerate) + "\":");
+        o.Number(p.OfferBoxesToGenerate);
+        o.Raw(",\"" + nameof(p.OverchargeEndText) + "\":");
+        o.Text(p.OverchargeEndText);
+        o.Raw(",\"" + nameof(p.currentOverchargeType) + "\":");
+        o.Number((int)p.currentOverchargeType);
+        o.Raw(",\"" + nameof(p.ActiveBonusEffectsToString) + "\":");
+        o.Text(p.ActiveBonusEffectsToString);
+        o.Raw(",\"" + nameof(p.ProgressionScore) + "\":");
+        o.Number(p.ProgressionScore);
+        o.Raw(",\"" + nameof(p.ProgressionEconomy) + "\":");
+        o.Number(p.ProgressionEconomy);
+        o.Raw(",\"" + nameof(p.PurchaseList) + "\":[");
+        for (int i = 0; i < p.PurchaseList.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteString(nameof(quest.Name), quest.Name);
-            w.WriteNumber(nameof(quest.QuestLevel), quest.QuestLevel);
-            w.WriteNumber(nameof(quest.QuestInternalCounter), quest.QuestInternalCounter);
-            w.WriteEndObject();
+            OfferBuy buy = p.PurchaseList[i];
+            o.Raw(i == 0 ? "{\"" + nameof(buy.Label) + "\":" : ",{\"" + nameof(buy.Label) + "\":");
+            o.Text(buy.Label);
+            o.Raw(",\"" + nameof(buy.BuyDateString) + "\":");
+            o.Text(buy.BuyDateString);
+            o.Raw('}');
         }
-        w.WriteEndArray();
-        w.WriteStartArray(nameof(p.AchievementInfo));
-        foreach (AchievementRecord achievement in p.AchievementInfo)
-        {
-            w.WriteStartObject();
-            w.WriteNumber(nameof(achievement.AchievementInternalCount), achievement.AchievementInternalCount);
-            w.WriteString(nameof(achievement.Name), achievement.Name);
-            w.WriteBoolean(nameof(achievement.Completed), achievement.Completed);
-            w.WriteNumber(nameof(achievement.NumberToAchieve), achievement.NumberToAchieve);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteString(nameof(p.QuestReclaimedText), p.QuestReclaimedText);
-        w.WriteNumber(nameof(p.CurrentLastDroidDiscovered), p.CurrentLastDroidDiscovered);
-        WriteDouble(w, nameof(p.CurrentDroidCost), p.CurrentDroidCost);
-        w.WriteNumber(nameof(p.TotalAirlines), p.TotalAirlines);
-        w.WriteNumber(nameof(p.DailyReward), p.DailyReward);
-        w.WriteBoolean(nameof(p.GiveDailyReward), p.GiveDailyReward);
-        w.WriteNumber(nameof(p.TotalDailyRewards), p.TotalDailyRewards);
-        w.WriteNumber(nameof(p.AdsWatched), p.AdsWatched);
-        WriteFloat(w, nameof(p.TimeSinceLastAd), p.TimeSinceLastAd);
-        w.WriteNumber(nameof(p.MultiplierOfferIdxM), p.MultiplierOfferIdxM);
-        w.WriteNumber(nameof(p.UpgradeOfferIdxM), p.UpgradeOfferIdxM);
-        w.WriteNumber(nameof(p.MultiplierOfferIdxS), p.MultiplierOfferIdxS);
-        w.WriteNumber(nameof(p.UpgradeOfferIdxS), p.UpgradeOfferIdxS);
-        w.WriteNumber(nameof(p.AscendedTimes), p.AscendedTimes);
-        w.WriteNumber(nameof(p.LastDroidDiscovered), p.LastDroidDiscovered);
-        WriteInts(w, nameof(p.PlanetOrderList), p.PlanetOrderList);
-        w.WriteStartArray(nameof(p.LastBonusEffect));
-        foreach (string label in p.LastBonusEffect)
-        {
-            w.WriteStringValue(label);
-        }
-        w.WriteEndArray();
-        w.WriteNumber(nameof(p.RandomBoxesToGenerate), p.RandomBoxesToGenerate);
-        w.WriteNumber(nameof(p.OfferBoxesToGenerate), p.OfferBoxesToGenerate);
-        w.WriteString(nameof(p.OverchargeEndText), p.OverchargeEndText);
-        w.WriteNumber(nameof(p.currentOverchargeType), (int)p.currentOverchargeType);
-        w.WriteString(nameof(p.ActiveBonusEffectsToString), p.ActiveBonusEffectsToString);
-        WriteFloat(w, nameof(p.ProgressionScore), p.ProgressionScore);
-        WriteFloat(w, nameof(p.ProgressionEconomy), p.ProgressionEconomy);
-        w.WriteStartArray(nameof(p.PurchaseList));
-        foreach (OfferBuy buy in p.PurchaseList)
-        {
-            w.WriteStartObject();
-            w.WriteString(nameof(buy.Label), buy.Label);
-            w.WriteString(nameof(buy.BuyDateString), buy.BuyDateString);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteNumber(nameof(p.SessionCounter), p.SessionCounter);
-        w.WriteString(nameof(p.SessionInitTimeText), p.SessionInitTimeText);
-        w.WriteNumber(nameof(p.screenshootSize), p.screenshootSize);
-        w.WriteEndObject();
-        w.Flush();
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        o.Raw("],\"" + nameof(p.SessionCounter) + "\":");
+        o.Number(p.SessionCounter);
+        o.Raw(",\"" + nameof(p.SessionInitTimeText) + "\":");
+        o.Text(p.SessionInitTimeText);
+        o.Raw(",\"" + nameof(p.screenshootSize) + "\":");
+        o.Number(p.screenshootSize);
+        o.Raw('}');
+        return o.ToString();
     }
 
     /// <summary>True when <paramref name="text"/> reads as a record; reads into a scratch record, so nothing changes.</summary>
@@ -458,57 +503,47 @@ internal static class PlayerRecordJson
 
     private static float Float(ref Utf8JsonReader r) => (float)Double(ref r);
 
-    private static void WriteFloat(Utf8JsonWriter w, string name, float value)
+    private static void WriteInts(RecordText o, List<int> values)
     {
-        if (float.IsFinite(value))
+        o.Raw('[');
+        for (int i = 0; i < values.Count; i++)
         {
-            w.WriteNumber(name, value);
+            if (i > 0)
+            {
+                o.Raw(',');
+            }
+            o.Number(values[i]);
         }
-        else
-        {
-            w.WriteString(name, NonFiniteText(value));
-        }
+        o.Raw(']');
     }
 
-    private static void WriteDouble(Utf8JsonWriter w, string name, double value)
+    private static void WriteStrings(RecordText o, List<string> values)
     {
-        if (double.IsFinite(value))
+        o.Raw('[');
+        for (int i = 0; i < values.Count; i++)
         {
-            w.WriteNumber(name, value);
+            if (i > 0)
+            {
+                o.Raw(',');
+            }
+            o.Text(values[i]);
         }
-        else
-        {
-            w.WriteString(name, NonFiniteText(value));
-        }
+        o.Raw(']');
     }
 
-    private static string NonFiniteText(double value) => double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
-
-    private static void WriteInts(Utf8JsonWriter w, string name, List<int> values)
+    private static void WriteBigNumber(RecordText o, BigNumber big)
     {
-        w.WriteStartArray(name);
-        foreach (int v in values)
+        o.Raw("{\"" + nameof(big.Keys) + "\":");
+        WriteStrings(o, big.Keys);
+        o.Raw(",\"" + nameof(big.Values) + "\":[");
+        for (int i = 0; i < big.Values.Count; i++)
         {
-            w.WriteNumberValue(v);
+            if (i > 0)
+            {
+                o.Raw(',');
+            }
+            o.Number(big.Values[i]);
         }
-        w.WriteEndArray();
-    }
-
-    private static void WriteBigNumber(Utf8JsonWriter w, string name, BigNumber big)
-    {
-        w.WriteStartObject(name);
-        w.WriteStartArray(nameof(big.Keys));
-        foreach (string key in big.Keys)
-        {
-            w.WriteStringValue(key);
-        }
-        w.WriteEndArray();
-        w.WriteStartArray(nameof(big.Values));
-        foreach (long v in big.Values)
-        {
-            w.WriteNumberValue(v);
-        }
-        w.WriteEndArray();
-        w.WriteEndObject();
+        o.Raw("]}");
     }
 }
