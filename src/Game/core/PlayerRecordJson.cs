@@ -214,82 +214,122 @@ internal static class PlayerRecordJson
         }
     }
 
+    // The members in the order they are written: a stored record meets each name where it expects it, so most
+    // names are matched by one comparison of their bytes.
+    private static readonly byte[][] memberNames =
+    {
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.UserName)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.UserGroup)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CountryCode)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Avatar)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Level)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Exp)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Coins)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalCoins)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CoinsDouble)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalCoinsDouble)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Gems)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.MaxGems)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalGems)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.BoxesOpened)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalMerges)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.PowersUnlocked)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.QuestsCompleted)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CoinMultiplierVariable)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.EarningBoostText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.SpeedVariable)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.SpeedFinishText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastConnectionText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastAdInShopText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.IsAdInShop)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ListBases)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ListDroidPurchases)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CheckOfferIdx)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.DailyQuestInfo)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.AchievementInfo)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.QuestReclaimedText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CurrentLastDroidDiscovered)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CurrentDroidCost)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalAirlines)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.DailyReward)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.GiveDailyReward)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalDailyRewards)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.AdsWatched)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TimeSinceLastAd)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.MultiplierOfferIdxM)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.UpgradeOfferIdxM)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.MultiplierOfferIdxS)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.UpgradeOfferIdxS)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.AscendedTimes)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastDroidDiscovered)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.PlanetOrderList)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastBonusEffect)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.RandomBoxesToGenerate)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.OfferBoxesToGenerate)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.OverchargeEndText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.currentOverchargeType)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ActiveBonusEffectsToString)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ProgressionScore)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ProgressionEconomy)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.PurchaseList)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.SessionCounter)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.SessionInitTimeText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.screenshootSize)),
+    };
+
+    private static readonly Dictionary<string, int> memberIndex = MemberIndex();
+
+    private static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Skip };
+
+    // The UTF-8 of the text being read, kept between reads unless a very long text grew it.
+    [ThreadStatic]
+    private static byte[]? readBuffer;
+
+    private const int kKeptReadBuffer = 1024 * 1024;
+
+    private static Dictionary<string, int> MemberIndex()
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < memberNames.Length; i++)
+        {
+            index.Add(Encoding.UTF8.GetString(memberNames[i]), i);
+        }
+        // Former names of members.
+        index.Add("LastPurchase", 31);
+        return index;
+    }
+
     /// <summary>Overwrites the fields of <paramref name="p"/> whose members <paramref name="text"/> holds.</summary>
     public static void Read(string text, PlayerManager p)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(text);
-        var r = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        byte[] bytes = readBuffer is not null && readBuffer.Length >= most ? readBuffer : new byte[Math.Max(most, 16 * 1024)];
+        if (bytes.Length <= kKeptReadBuffer)
+        {
+            readBuffer = bytes;
+        }
+        int count = Encoding.UTF8.GetBytes(text, bytes);
+        var r = new Utf8JsonReader(bytes.AsSpan(0, count), readerOptions);
         Expect(ref r, JsonTokenType.StartObject);
+        int expected = 0;
         while (Next(ref r) != JsonTokenType.EndObject)
         {
-            string name = r.GetString()!;
+            int member = MemberAt(ref r, expected);
             Next(ref r);
+            if (member >= 0)
+            {
+                expected = member + 1;
+            }
             if (r.TokenType == JsonTokenType.Null)
             {
                 continue;
             }
-            switch (name)
+            if (member < 0)
             {
-                case nameof(p.UserName): p.UserName = Str(ref r); break;
-                case nameof(p.UserGroup): p.UserGroup = Int(ref r); break;
-                case nameof(p.CountryCode): p.CountryCode = Str(ref r); break;
-                case nameof(p.Avatar): p.Avatar = Int(ref r); break;
-                case nameof(p.Level): p.Level = Int(ref r); break;
-                case nameof(p.Exp): p.Exp = Float(ref r); break;
-                case nameof(p.Coins): p.Coins = ReadBigNumber(ref r); break;
-                case nameof(p.TotalCoins): p.TotalCoins = ReadBigNumber(ref r); break;
-                case nameof(p.CoinsDouble): p.CoinsDouble = Double(ref r); break;
-                case nameof(p.TotalCoinsDouble): p.TotalCoinsDouble = Double(ref r); break;
-                case nameof(p.Gems): p.Gems = Int(ref r); break;
-                case nameof(p.MaxGems): p.MaxGems = Int(ref r); break;
-                case nameof(p.TotalGems): p.TotalGems = Int(ref r); break;
-                case nameof(p.BoxesOpened): p.BoxesOpened = Int(ref r); break;
-                case nameof(p.TotalMerges): p.TotalMerges = Int(ref r); break;
-                case nameof(p.PowersUnlocked): p.PowersUnlocked = Int(ref r); break;
-                case nameof(p.QuestsCompleted): p.QuestsCompleted = Int(ref r); break;
-                case nameof(p.CoinMultiplierVariable): p.CoinMultiplierVariable = Float(ref r); break;
-                case nameof(p.EarningBoostText): p.EarningBoostText = Str(ref r); break;
-                case nameof(p.SpeedVariable): p.SpeedVariable = Float(ref r); break;
-                case nameof(p.SpeedFinishText): p.SpeedFinishText = Str(ref r); break;
-                case nameof(p.LastConnectionText): p.LastConnectionText = Str(ref r); break;
-                case nameof(p.LastAdInShopText): p.LastAdInShopText = Str(ref r); break;
-                case nameof(p.IsAdInShop): p.IsAdInShop = Bool(ref r); break;
-                case nameof(p.ListBases): p.ListBases = ReadBases(ref r); break;
-                case nameof(p.ListDroidPurchases): p.ListDroidPurchases = ReadInts(ref r); break;
-                case nameof(p.CheckOfferIdx): p.CheckOfferIdx = Int(ref r); break;
-                case nameof(p.DailyQuestInfo): p.DailyQuestInfo = ReadQuests(ref r); break;
-                case nameof(p.AchievementInfo): p.AchievementInfo = ReadAchievements(ref r); break;
-                case nameof(p.QuestReclaimedText): p.QuestReclaimedText = Str(ref r); break;
-                case nameof(p.CurrentLastDroidDiscovered): p.CurrentLastDroidDiscovered = Int(ref r); break;
-                case nameof(p.CurrentDroidCost):
-                case "LastPurchase": p.CurrentDroidCost = Double(ref r); break;
-                case nameof(p.TotalAirlines): p.TotalAirlines = Int(ref r); break;
-                case nameof(p.DailyReward): p.DailyReward = Int(ref r); break;
-                case nameof(p.GiveDailyReward): p.GiveDailyReward = Bool(ref r); break;
-                case nameof(p.TotalDailyRewards): p.TotalDailyRewards = Int(ref r); break;
-                case nameof(p.AdsWatched): p.AdsWatched = Int(ref r); break;
-                case nameof(p.TimeSinceLastAd): p.TimeSinceLastAd = Float(ref r); break;
-                case nameof(p.MultiplierOfferIdxM): p.MultiplierOfferIdxM = Int(ref r); break;
-                case nameof(p.UpgradeOfferIdxM): p.UpgradeOfferIdxM = Int(ref r); break;
-                case nameof(p.MultiplierOfferIdxS): p.MultiplierOfferIdxS = Int(ref r); break;
-                case nameof(p.UpgradeOfferIdxS): p.UpgradeOfferIdxS = Int(ref r); break;
-                case nameof(p.AscendedTimes): p.AscendedTimes = Int(ref r); break;
-                case nameof(p.LastDroidDiscovered): p.LastDroidDiscovered = Int(ref r); break;
-                case nameof(p.PlanetOrderList): p.PlanetOrderList = ReadInts(ref r); break;
-                case nameof(p.LastBonusEffect): p.LastBonusEffect = ReadStrings(ref r); break;
-                case nameof(p.RandomBoxesToGenerate): p.RandomBoxesToGenerate = Int(ref r); break;
-                case nameof(p.OfferBoxesToGenerate): p.OfferBoxesToGenerate = Int(ref r); break;
-                case nameof(p.OverchargeEndText): p.OverchargeEndText = Str(ref r); break;
-                case nameof(p.currentOverchargeType): p.currentOverchargeType = (OverchargeType)Int(ref r); break;
-                case nameof(p.ActiveBonusEffectsToString): p.ActiveBonusEffectsToString = Str(ref r); break;
-                case nameof(p.ProgressionScore): p.ProgressionScore = Float(ref r); break;
-                case nameof(p.ProgressionEconomy): p.ProgressionEconomy = Float(ref r); break;
-                case nameof(p.PurchaseList): p.PurchaseList = ReadPurchases(ref r); break;
-                case nameof(p.SessionCounter): p.SessionCounter = Int(ref r); break;
-                case nameof(p.SessionInitTimeText): p.SessionInitTimeText = Str(ref r); break;
-                case nameof(p.screenshootSize): p.screenshootSize = Int(ref r); break;
-                default: r.Skip(); break;
+                r.Skip();
+                continue;
             }
+            ReadMember(ref r, p, member);
         }
         if (r.Read())
         {
@@ -297,116 +337,282 @@ internal static class PlayerRecordJson
         }
     }
 
+    // The member the reader stands on the name of, or -1 for one the record does not know.
+    private static int MemberAt(ref Utf8JsonReader r, int expected)
+    {
+        if (expected < memberNames.Length && r.ValueTextEquals(memberNames[expected]))
+        {
+            return expected;
+        }
+        return memberIndex.TryGetValue(r.GetString()!, out int member) ? member : -1;
+    }
+
+    private static void ReadMember(ref Utf8JsonReader r, PlayerManager p, int member)
+    {
+        switch (member)
+        {
+            case 0: p.UserName = Str(ref r); break;
+            case 1: p.UserGroup = Int(ref r); break;
+            case 2: p.CountryCode = Str(ref r); break;
+            case 3: p.Avatar = Int(ref r); break;
+            case 4: p.Level = Int(ref r); break;
+            case 5: p.Exp = Float(ref r); break;
+            case 6: p.Coins = ReadBigNumber(ref r); break;
+            case 7: p.TotalCoins = ReadBigNumber(ref r); break;
+            case 8: p.CoinsDouble = Double(ref r); break;
+            case 9: p.TotalCoinsDouble = Double(ref r); break;
+            case 10: p.Gems = Int(ref r); break;
+            case 11: p.MaxGems = Int(ref r); break;
+            case 12: p.TotalGems = Int(ref r); break;
+            case 13: p.BoxesOpened = Int(ref r); break;
+            case 14: p.TotalMerges = Int(ref r); break;
+            case 15: p.PowersUnlocked = Int(ref r); break;
+            case 16: p.QuestsCompleted = Int(ref r); break;
+            case 17: p.CoinMultiplierVariable = Float(ref r); break;
+            case 18: p.EarningBoostText = Str(ref r); break;
+            case 19: p.SpeedVariable = Float(ref r); break;
+            case 20: p.SpeedFinishText = Str(ref r); break;
+            case 21: p.LastConnectionText = Str(ref r); break;
+            case 22: p.LastAdInShopText = Str(ref r); break;
+            case 23: p.IsAdInShop = Bool(ref r); break;
+            case 24: p.ListBases = ReadBases(ref r); break;
+            case 25: p.ListDroidPurchases = ReadInts(ref r); break;
+            case 26: p.CheckOfferIdx = Int(ref r); break;
+            case 27: p.DailyQuestInfo = ReadQuests(ref r); break;
+            case 28: p.AchievementInfo = ReadAchievements(ref r); break;
+            case 29: p.QuestReclaimedText = Str(ref r); break;
+            case 30: p.CurrentLastDroidDiscovered = Int(ref r); break;
+            case 31: p.CurrentDroidCost = Double(ref r); break;
+            case 32: p.TotalAirlines = Int(ref r); break;
+            case 33: p.DailyReward = Int(ref r); break;
+            case 34: p.GiveDailyReward = Bool(ref r); break;
+            case 35: p.TotalDailyRewards = Int(ref r); break;
+            case 36: p.AdsWatched = Int(ref r); break;
+            case 37: p.TimeSinceLastAd = Float(ref r); break;
+            case 38: p.MultiplierOfferIdxM = Int(ref r); break;
+            case 39: p.UpgradeOfferIdxM = Int(ref r); break;
+            case 40: p.MultiplierOfferIdxS = Int(ref r); break;
+            case 41: p.UpgradeOfferIdxS = Int(ref r); break;
+            case 42: p.AscendedTimes = Int(ref r); break;
+            case 43: p.LastDroidDiscovered = Int(ref r); break;
+            case 44: p.PlanetOrderList = ReadInts(ref r); break;
+            case 45: p.LastBonusEffect = ReadStrings(ref r); break;
+            case 46: p.RandomBoxesToGenerate = Int(ref r); break;
+            case 47: p.OfferBoxesToGenerate = Int(ref r); break;
+            case 48: p.OverchargeEndText = Str(ref r); break;
+            case 49: p.currentOverchargeType = (OverchargeType)Int(ref r); break;
+            case 50: p.ActiveBonusEffectsToString = Str(ref r); break;
+            case 51: p.ProgressionScore = Float(ref r); break;
+            case 52: p.ProgressionEconomy = Float(ref r); break;
+            case 53: p.PurchaseList = ReadPurchases(ref r); break;
+            case 54: p.SessionCounter = Int(ref r); break;
+            case 55: p.SessionInitTimeText = Str(ref r); break;
+            case 56: p.screenshootSize = Int(ref r); break;
+        }
+    }
+
     private static List<BasePlayer> ReadBases(ref Utf8JsonReader r)
     {
         var list = new List<BasePlayer>();
-        ForEachObject(ref r, list, static (ref Utf8JsonReader r, string name, List<BasePlayer> l) =>
+        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
+        while (NextObject(ref r))
         {
-            BasePlayer slot = l[^1];
-            switch (name)
+            var slot = new BasePlayer();
+            list.Add(slot);
+            while (NextMember(ref r))
             {
-                case "State":
-                case "state": slot.State = (BasePlayerState)Int(ref r); break;
-                case "IDDroid":
-                case "idDroid": slot.IDDroid = Int(ref r); break;
-                default: r.Skip(); break;
+                if (r.ValueTextEquals("State"u8) || r.ValueTextEquals("state"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        slot.State = (BasePlayerState)Int(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("IDDroid"u8) || r.ValueTextEquals("idDroid"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        slot.IDDroid = Int(ref r);
+                    }
+                }
+                else
+                {
+                    SkipValue(ref r);
+                }
             }
-        }, static () => new BasePlayer());
+        }
         return list;
     }
 
     private static List<QuestInfo> ReadQuests(ref Utf8JsonReader r)
     {
         var list = new List<QuestInfo>();
-        ForEachObject(ref r, list, static (ref Utf8JsonReader r, string name, List<QuestInfo> l) =>
+        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
+        while (NextObject(ref r))
         {
-            QuestInfo quest = l[^1];
-            switch (name)
+            var quest = new QuestInfo();
+            list.Add(quest);
+            while (NextMember(ref r))
             {
-                case nameof(QuestInfo.Name): quest.Name = Str(ref r); break;
-                case nameof(QuestInfo.QuestLevel): quest.QuestLevel = Int(ref r); break;
-                case nameof(QuestInfo.QuestInternalCounter): quest.QuestInternalCounter = Int(ref r); break;
-                default: r.Skip(); break;
+                if (r.ValueTextEquals("Name"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        quest.Name = Str(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("QuestLevel"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        quest.QuestLevel = Int(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("QuestInternalCounter"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        quest.QuestInternalCounter = Int(ref r);
+                    }
+                }
+                else
+                {
+                    SkipValue(ref r);
+                }
             }
-        }, static () => new QuestInfo());
+        }
         return list;
     }
 
     private static List<AchievementRecord> ReadAchievements(ref Utf8JsonReader r)
     {
         var list = new List<AchievementRecord>();
-        ForEachObject(ref r, list, static (ref Utf8JsonReader r, string name, List<AchievementRecord> l) =>
+        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
+        while (NextObject(ref r))
         {
-            AchievementRecord achievement = l[^1];
-            switch (name)
+            var achievement = new AchievementRecord();
+            list.Add(achievement);
+            while (NextMember(ref r))
             {
-                case nameof(AchievementRecord.AchievementInternalCount): achievement.AchievementInternalCount = Int(ref r); break;
-                case nameof(AchievementRecord.Name): achievement.Name = Str(ref r); break;
-                case nameof(AchievementRecord.Completed): achievement.Completed = Bool(ref r); break;
-                case nameof(AchievementRecord.NumberToAchieve): achievement.NumberToAchieve = Int(ref r); break;
-                default: r.Skip(); break;
+                if (r.ValueTextEquals("AchievementInternalCount"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        achievement.AchievementInternalCount = Int(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("Name"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        achievement.Name = Str(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("Completed"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        achievement.Completed = Bool(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("NumberToAchieve"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        achievement.NumberToAchieve = Int(ref r);
+                    }
+                }
+                else
+                {
+                    SkipValue(ref r);
+                }
             }
-        }, static () => new AchievementRecord());
+        }
         return list;
     }
 
     private static List<OfferBuy> ReadPurchases(ref Utf8JsonReader r)
     {
         var list = new List<OfferBuy>();
-        ForEachObject(ref r, list, static (ref Utf8JsonReader r, string name, List<OfferBuy> l) =>
+        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
+        while (NextObject(ref r))
         {
-            OfferBuy buy = l[^1];
-            switch (name)
+            var buy = new OfferBuy();
+            list.Add(buy);
+            while (NextMember(ref r))
             {
-                case nameof(OfferBuy.Label): buy.Label = Str(ref r); break;
-                case nameof(OfferBuy.BuyDateString): buy.BuyDateString = Str(ref r); break;
-                default: r.Skip(); break;
+                if (r.ValueTextEquals("Label"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        buy.Label = Str(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("BuyDateString"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        buy.BuyDateString = Str(ref r);
+                    }
+                }
+                else
+                {
+                    SkipValue(ref r);
+                }
             }
-        }, static () => new OfferBuy());
+        }
         return list;
+    }
+
+    // Steps into the next object of an array; false at the array's end.
+    private static bool NextObject(ref Utf8JsonReader r)
+    {
+        if (Next(ref r) == JsonTokenType.EndArray)
+        {
+            return false;
+        }
+        Expect(ref r, JsonTokenType.StartObject, alreadyThere: true);
+        return true;
+    }
+
+    // Steps onto the next member name of an object; false at the object's end.
+    private static bool NextMember(ref Utf8JsonReader r) => Next(ref r) != JsonTokenType.EndObject;
+
+    // Steps onto the member's value; false when it is null, which leaves the field alone.
+    private static bool Value(ref Utf8JsonReader r) => Next(ref r) != JsonTokenType.Null;
+
+    private static void SkipValue(ref Utf8JsonReader r)
+    {
+        Next(ref r);
+        r.Skip();
     }
 
     private static BigNumber ReadBigNumber(ref Utf8JsonReader r)
     {
         var big = new BigNumber();
         Expect(ref r, JsonTokenType.StartObject, alreadyThere: true);
-        while (Next(ref r) != JsonTokenType.EndObject)
+        while (NextMember(ref r))
         {
-            string name = r.GetString()!;
-            Next(ref r);
-            if (r.TokenType == JsonTokenType.Null)
+            if (r.ValueTextEquals("Keys"u8))
             {
-                continue;
+                if (Value(ref r))
+                {
+                    big.Keys = ReadStrings(ref r);
+                }
             }
-            switch (name)
+            else if (r.ValueTextEquals("Values"u8))
             {
-                case nameof(BigNumber.Keys): big.Keys = ReadStrings(ref r); break;
-                case nameof(BigNumber.Values): big.Values = ReadLongs(ref r); break;
-                default: r.Skip(); break;
+                if (Value(ref r))
+                {
+                    big.Values = ReadLongs(ref r);
+                }
+            }
+            else
+            {
+                SkipValue(ref r);
             }
         }
         return big;
-    }
-
-    private delegate void MemberReader<T>(ref Utf8JsonReader r, string name, List<T> list);
-
-    private static void ForEachObject<T>(ref Utf8JsonReader r, List<T> list, MemberReader<T> member, Func<T> create)
-    {
-        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
-        while (Next(ref r) != JsonTokenType.EndArray)
-        {
-            Expect(ref r, JsonTokenType.StartObject, alreadyThere: true);
-            list.Add(create());
-            while (Next(ref r) != JsonTokenType.EndObject)
-            {
-                string name = r.GetString()!;
-                Next(ref r);
-                if (r.TokenType != JsonTokenType.Null)
-                {
-                    member(ref r, name, list);
-                }
-            }
-        }
     }
 
     private static List<int> ReadInts(ref Utf8JsonReader r)

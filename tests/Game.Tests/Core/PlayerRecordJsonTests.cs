@@ -176,4 +176,20 @@ public sealed class PlayerRecordJsonTests : IDisposable
         Assert.Equal((BasePlayerState)99, p.ListBases[2].State);
         Assert.Equal("Ünïcode", p.PurchaseList[1].Label);
     }
+
+    [Fact]
+    public void Read_MembersOutOfOrderOrEscaped_EachReachesItsField()
+    {
+        var p = new PlayerManager();
+
+        PlayerRecordJson.Read("{\"Level\":3,\"\\u0055serName\":\"x\",\"UserGroup\":4,\"Coins\":{\"Val\\u0075es\":[7],\"Other\":1},"
+            + "\"ListBases\":[{\"IDDroid\":2,\"x\":{},\"State\":null}],\"Level\":5}", p);
+
+        Assert.Equal("x", p.UserName);
+        Assert.Equal(4, p.UserGroup);
+        Assert.Equal(5, p.Level);
+        Assert.Equal(new long[] { 7 }, p.Coins.Values);
+        Assert.Equal(2, p.ListBases[0].IDDroid);
+        Assert.Equal(BasePlayerState.Empty, p.ListBases[0].State);
+    }
 }
