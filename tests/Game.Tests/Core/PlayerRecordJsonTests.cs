@@ -1,6 +1,7 @@
 using System;
 using System.Buffers;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -191,5 +192,33 @@ public sealed class PlayerRecordJsonTests : IDisposable
         Assert.Equal(new long[] { 7 }, p.Coins.Values);
         Assert.Equal(2, p.ListBases[0].IDDroid);
         Assert.Equal(BasePlayerState.Empty, p.ListBases[0].State);
+    }
+
+    [Theory]
+    [InlineData("2024-03-05 15:00:00")]
+    [InlineData("03/05/2024 14:07:09")]
+    [InlineData("0001-01-01 00:00:00")]
+    [InlineData("9999-12-31 23:59:59")]
+    [InlineData("02/29/2024 00:00:00")]
+    [InlineData("02/29/2023 00:00:00")]
+    [InlineData("13/05/2024 14:07:09")]
+    [InlineData("2024-03-05 24:00:00")]
+    [InlineData("2024-03-05 12:60:00")]
+    [InlineData("2024-03-05T15:00:00")]
+    [InlineData("2024-3-5 15:00:00")]
+    [InlineData(" 2024-03-05 15:00:0")]
+    [InlineData("0000-01-01 00:00:00")]
+    [InlineData("2024-03-05 1a:00:00")]
+    [InlineData("3/5/2024 2:07:09 PM")]
+    [InlineData("")]
+    public void TryParseDate_GivesWhatTheInvariantParserGives(string text)
+    {
+        bool expected = DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime expectedDate);
+
+        bool parsed = PlayerManager.TryParseDate(text, out DateTime date);
+
+        Assert.Equal(expected, parsed);
+        Assert.Equal(expectedDate, date);
+        Assert.Equal(expectedDate.Kind, date.Kind);
     }
 }
