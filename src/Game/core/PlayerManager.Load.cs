@@ -110,7 +110,8 @@ public partial class PlayerManager
                 + kMaxRecordTextLength.ToString(CultureInfo.InvariantCulture) + " read";
             return false;
         }
-        return PlayerRecordJson.TryRead(text, this, out problem);
+        // The purchases are read from their own row afterwards, so the record's copy of them is not built.
+        return PlayerRecordJson.TryRead(text, this, out problem, readPurchases: false);
     }
 
     private void NewGame()

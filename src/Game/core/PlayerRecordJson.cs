@@ -195,14 +195,15 @@ internal static class PlayerRecordJson
 
     /// <summary>
     /// Reads <paramref name="text"/> into <paramref name="p"/> when it reads as a record; otherwise puts every field
-    /// back as it was and gives the problem.
+    /// back as it was and gives the problem. Without <paramref name="readPurchases"/> the record's copy of the
+    /// purchases is stepped over (a load takes them from their own row).
     /// </summary>
-    public static bool TryRead(string text, PlayerManager p, out string? problem)
+    public static bool TryRead(string text, PlayerManager p, out string? problem, bool readPurchases = true)
     {
         PlayerManager before = p.CopyFields();
         try
         {
-            Read(text, p);
+            Read(text, p, readPurchases);
             problem = null;
             return true;
         }
@@ -279,6 +280,8 @@ internal static class PlayerRecordJson
 
     private static readonly Dictionary<string, int> memberIndex = MemberIndex();
 
+    private static readonly int purchaseListMember = memberIndex[nameof(PlayerManager.PurchaseList)];
+
     private static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Skip };
 
     // The UTF-8 of the text being read, kept between reads unless a very long text grew it.
@@ -300,7 +303,7 @@ internal static class PlayerRecordJson
     }
 
     /// <summary>Overwrites the fields of <paramref name="p"/> whose members <paramref name="text"/> holds.</summary>
-    public static void Read(string text, PlayerManager p)
+    public static void Read(string text, PlayerManager p, bool readPurchases = true)
     {
         int most = Encoding.UTF8.GetMaxByteCount(text.Length);
         byte[] bytes = readBuffer is not null && readBuffer.Length >= most ? readBuffer : new byte[Math.Max(most, 16 * 1024)];
@@ -324,7 +327,7 @@ internal static class PlayerRecordJson
             {
                 continue;
             }
-            if (member < 0)
+            if (member < 0 || (member == purchaseListMember && !readPurchases))
             {
                 r.Skip();
                 continue;

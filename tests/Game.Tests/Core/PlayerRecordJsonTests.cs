@@ -221,4 +221,18 @@ public sealed class PlayerRecordJsonTests : IDisposable
         Assert.Equal(expectedDate, date);
         Assert.Equal(expectedDate.Kind, date.Kind);
     }
+
+    [Fact]
+    public void LoadPlayerData_RecordsCopyOfPurchasesOddlyTyped_LoadsWithPurchasesFromTheirRow()
+    {
+        game.Store.SetString(PlayerManager.kPurchasesKey, "OfferWelcome,03/05/2024 14:00:00|");
+        game.Store.SetString(PlayerManager.kPlayerDataKey,
+            "{\"Level\":3,\"CurrentLastDroidDiscovered\":1,\"LastDroidDiscovered\":1,\"PurchaseList\":[{\"Label\":5},7]}");
+
+        game.Player.LoadPlayerData();
+
+        Assert.Equal(3, game.Player.Level);
+        Assert.Equal("OfferWelcome", Assert.Single(game.Player.PurchaseList).Label);
+        Assert.Empty(game.Player.LoadProblems);
+    }
 }
