@@ -311,9 +311,48 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         return masked is not null && date == DateTime.MinValue ? masked : Format(date);
     }
 
-    internal static string Format(DateTime date) => date.ToString(kDateFormat, CultureInfo.InvariantCulture);
+    /// <summary>The date as <see cref="kDateFormat"/> gives it in the invariant culture.</summary>
+    internal static string Format(DateTime date) => string.Create(19, date, static (t, d) =>
+    {
+        Put(t, 0, d.Year, 4);
+        t[4] = '-';
+        Put(t, 5, d.Month, 2);
+        t[7] = '-';
+        Put(t, 8, d.Day, 2);
+        PutTime(t, d);
+    });
 
-    internal static string FormatGeneral(DateTime date) => date.ToString(kGeneralDateFormat, CultureInfo.InvariantCulture);
+    /// <summary>The date as <see cref="kGeneralDateFormat"/> gives it in the invariant culture.</summary>
+    internal static string FormatGeneral(DateTime date) => string.Create(19, date, static (t, d) =>
+    {
+        Put(t, 0, d.Month, 2);
+        t[2] = '/';
+        Put(t, 3, d.Day, 2);
+        t[5] = '/';
+        Put(t, 6, d.Year, 4);
+        PutTime(t, d);
+    });
+
+    // " HH:mm:ss" at 10.
+    private static void PutTime(Span<char> t, DateTime d)
+    {
+        t[10] = ' ';
+        Put(t, 11, d.Hour, 2);
+        t[13] = ':';
+        Put(t, 14, d.Minute, 2);
+        t[16] = ':';
+        Put(t, 17, d.Second, 2);
+    }
+
+    // A value of at most count digits, zero-padded, at start.
+    private static void Put(Span<char> t, int start, int value, int count)
+    {
+        for (int i = start + count - 1; i >= start; i--)
+        {
+            t[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
+    }
 
     internal static bool TryParseDate(string? text, out DateTime date) =>
         TryParseDate(text.AsSpan(), out date);

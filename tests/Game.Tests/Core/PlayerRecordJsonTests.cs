@@ -235,4 +235,21 @@ public sealed class PlayerRecordJsonTests : IDisposable
         Assert.Equal("OfferWelcome", Assert.Single(game.Player.PurchaseList).Label);
         Assert.Empty(game.Player.LoadProblems);
     }
+
+    public static IEnumerable<object[]> Dates()
+    {
+        yield return new object[] { DateTime.MinValue };
+        yield return new object[] { DateTime.MaxValue };
+        yield return new object[] { new DateTime(2024, 3, 5, 14, 7, 9, 999) };
+        yield return new object[] { new DateTime(999, 12, 31, 23, 59, 59, DateTimeKind.Utc) };
+        yield return new object[] { new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local) };
+    }
+
+    [Theory]
+    [MemberData(nameof(Dates))]
+    public void FormatDates_AsTheirInvariantFormats(DateTime date)
+    {
+        Assert.Equal(date.ToString(PlayerManager.kDateFormat, CultureInfo.InvariantCulture), PlayerManager.Format(date));
+        Assert.Equal(date.ToString(PlayerManager.kGeneralDateFormat, CultureInfo.InvariantCulture), PlayerManager.FormatGeneral(date));
+    }
 }
