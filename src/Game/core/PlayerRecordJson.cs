@@ -298,7 +298,7 @@ internal static class PlayerRecordJson
             index.Add(Encoding.UTF8.GetString(memberNames[i]), i);
         }
         // Former names of members.
-        index.Add("LastPurchase", 31);
+        index.Add("LastPurchase", index[nameof(PlayerManager.CurrentDroidCost)]);
         return index;
     }
 
@@ -306,10 +306,15 @@ internal static class PlayerRecordJson
     public static void Read(string text, PlayerManager p, bool readPurchases = true)
     {
         int most = Encoding.UTF8.GetMaxByteCount(text.Length);
-        byte[] bytes = readBuffer is not null && readBuffer.Length >= most ? readBuffer : new byte[Math.Max(most, 16 * 1024)];
-        if (bytes.Length <= kKeptReadBuffer)
+        byte[] bytes;
+        if (most <= kKeptReadBuffer)
         {
-            readBuffer = bytes;
+            bytes = readBuffer is { } kept && kept.Length >= most ? kept : readBuffer = new byte[Math.Max(most, 16 * 1024)];
+        }
+        else
+        {
+            // A very long text gets an array of its own exact size, let go after the read.
+            bytes = new byte[Encoding.UTF8.GetByteCount(text)];
         }
         int count = Encoding.UTF8.GetBytes(text, bytes);
         var r = new Utf8JsonReader(bytes.AsSpan(0, count), readerOptions);
