@@ -336,8 +336,12 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
         BoardShop.Slot.Answer.ButtonBuyDroid(false, Player.CurrentDroidPurchase, true, isPointerHovering);
 
     /// <summary>The mini buy button: the lowest of its own level, the lowest droid on the board and 99.</summary>
-    public void ButtonBuyMiniDroid(bool isPointerHovering) =>
-        BoardShop.Slot.Answer.ButtonBuyDroid(true, MiniPurchaseLevel(), true, isPointerHovering);
+    public void ButtonBuyMiniDroid(bool isPointerHovering)
+    {
+        int level = MiniPurchaseLevel();
+        Stats.Inc("Overview/Var/Player Averages/SDroidPurchases");
+        BoardShop.Slot.Answer.ButtonBuyDroid(true, level, true, isPointerHovering);
+    }
 
     public int MiniPurchaseLevel()
     {
