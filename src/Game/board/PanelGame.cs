@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Zorbalix.Engine.Animation;
+using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Mathematics;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Runtime;
@@ -32,6 +33,9 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
     public ParticleEmitter? TrashCoinsBurstFX;
     public GameObject? SlotTemplate;
     public PanelShowResources? FlyOutsFront;
+
+    /// <summary>The game camera: screen points become world points through it at depth 10.</summary>
+    public Camera? GameCamera;
     public PanelShowResources? FlyOutsBack;
     public float FactorBezier = BoardGeometry.kFactorBezier;
     public readonly List<Transform> ListWayPointsGeo = new();
