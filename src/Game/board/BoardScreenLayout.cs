@@ -29,12 +29,14 @@ public static class BoardScreenLayout
         BoardTemplates.Register(GameEngine.Current.Resources);
         var cameraObject = new GameObject("GameCamera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>().OrthographicSize = BoardGeometry.kCameraOrthographicSize;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = BoardGeometry.kCameraOrthographicSize;
 
         // The screen covers the whole reference screen, so the board sits where the geometry places it.
         RectTransform root = UiBuilder.Fill("PanelGame", place, 0f, 0f, 0f, -placeTop);
         root.GameObject.SetActive(false);
         PanelGame game = root.GameObject.AddComponent<PanelGame>();
+        game.GameCamera = camera;
 
         RectTransform center = UiBuilder.Node("ContainerCenter", root, new Vector2(0.5f), BoardGeometry.BoardCentre, new Vector2(1080f, 1320f));
         game.ContainerCenter = center.GameObject.AddComponent<CanvasGroup>();

@@ -277,12 +277,15 @@ public sealed class Droid : Component
         {
             int gems = random.Range(2, 4);
             EventsManager.CastUpdateGems(gems, true);
+            Stats.Sum("Economy/Pie/Gems Earnings/Merge", gems);
             BoardPanels.Slot.Answer.ShowResources(ResourcesAnimated.GemsBurst, System.Math.Min(gems, 15), Transform.Position, string.Empty, null, true);
         }
 
         if (random.Value < DroidUtils.PowerValue(Powers.OrbSpawnProbability, 0f))
         {
             player.NumberOfOrbs += 1;
+            int orbLevel = Config.Powers.TryGetValue(Powers.OrbSpawnProbability, out Power? orbPower) ? orbPower.CurrentLevel : 0;
+            Stats.Inc("Economy/Pie/Power Box Sources/PowerSpawn" + orbLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (BoardTrash.Slot.Answer.OverchargeActive)
             {
                 BoardPanels.Slot.Answer.BumpButtonScore(13, player.NumberOfOrbs);
@@ -293,6 +296,7 @@ public sealed class Droid : Component
             }
         }
 
+        Stats.Inc("Gameplay/HBar/Gameplay Actions/Merge");
         return true;
     }
 
@@ -390,6 +394,7 @@ public sealed class Droid : Component
         Transform.LocalPosition = Vector3.Zero;
         DroidBaseOwner?.SetRunning();
         PanelGame.Instance?.DropArea?.UpdateAirlineArrowsAnimation();
+        Stats.Inc("Gameplay/HBar/Gameplay Actions/Run");
     }
 
     /// <summary>Creates a runner from the runner template under the track's parent and sets it up.</summary>

@@ -124,8 +124,33 @@ public sealed partial class PanelGame
     public static Vector2 TableSpacing(int slots) =>
         new(slots < BoardGeometry.kNarrowFromSlots ? BoardGeometry.kWideSpacing : BoardGeometry.kNarrowSpacing, BoardGeometry.kVerticalSpacing);
 
+    /// <summary>
+    /// Keeps one world unit at <see cref="BoardGeometry.kCanvasUnitsPerWorldUnit"/> canvas units whatever the
+    /// canvas scale (the scene matches narrow screens by width): the camera shows the screen's height in world units.
+    /// </summary>
+    public void FitCameraToCanvas()
+    {
+        if (GameCamera is null || Canvas.Of((RectTransform)Transform) is not { } canvas)
+        {
+            return;
+        }
+
+        float scale = canvas.RootCanvas.ScaleFactor;
+        if (scale <= 0f)
+        {
+            return;
+        }
+
+        float size = GameObject.Engine.Screen.Height / (2f * BoardGeometry.kCanvasUnitsPerWorldUnit * scale);
+        if (size != GameCamera.OrthographicSize)
+        {
+            GameCamera.OrthographicSize = size;
+        }
+    }
+
     protected override void Update()
     {
+        FitCameraToCanvas();
         // The layout settles over the first frames: the path follows the markers on three extra passes.
         if (hasDoneSetup && recalculatedPathTimes < kPathRecalculations)
         {

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Zorbalix.Engine.Animation;
+using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Mathematics;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Runtime;
@@ -32,6 +33,9 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
     public ParticleEmitter? TrashCoinsBurstFX;
     public GameObject? SlotTemplate;
     public PanelShowResources? FlyOutsFront;
+
+    /// <summary>The game camera: screen points become world points through it at depth 10.</summary>
+    public Camera? GameCamera;
     public PanelShowResources? FlyOutsBack;
     public float FactorBezier = BoardGeometry.kFactorBezier;
     public readonly List<Transform> ListWayPointsGeo = new();
@@ -127,6 +131,12 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
         TextHomeGoldSec = text.Length == 0 ? "# /s" : text;
         BoardPanels.Slot.Answer.EnableScripts();
         Subscribe();
+        // Showing the main screen is not a panel over the game: the top bar keeps its normal layout.
+        if (MenuDirector.Instance?.PanelController?.showingPanel is null)
+        {
+            MenuShell.TopBar.Answer.CoinsOnBottom();
+        }
+
         hasDoneSetup = true;
     }
 
@@ -330,8 +340,12 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
         BoardShop.Slot.Answer.ButtonBuyDroid(false, Player.CurrentDroidPurchase, true, isPointerHovering);
 
     /// <summary>The mini buy button: the lowest of its own level, the lowest droid on the board and 99.</summary>
-    public void ButtonBuyMiniDroid(bool isPointerHovering) =>
-        BoardShop.Slot.Answer.ButtonBuyDroid(true, MiniPurchaseLevel(), true, isPointerHovering);
+    public void ButtonBuyMiniDroid(bool isPointerHovering)
+    {
+        int level = MiniPurchaseLevel();
+        Stats.Inc("Overview/Var/Player Averages/SDroidPurchases");
+        BoardShop.Slot.Answer.ButtonBuyDroid(true, level, true, isPointerHovering);
+    }
 
     public int MiniPurchaseLevel()
     {

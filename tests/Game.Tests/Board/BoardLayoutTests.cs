@@ -136,6 +136,26 @@ public sealed class BoardLayoutTests
         Assert.Equal(3, rig.Slots[2].Droid!.IDDroid);
     }
 
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1080, 1600, 0f)]
+    [InlineData(900, 2400, 0f)]
+    public void GameCamera_KeepsAWorldUnitAtAHundredCanvasUnits_ForAnyScreenAndMatch(int width, int height, float match)
+    {
+        using var rig = new BoardRig();
+        rig.Host.Engine.Screen.Set(width, height, 160f);
+        rig.Scene.Scaler.MatchWidthOrHeight = match;
+        rig.Saved((BasePlayerState.Empty, 0)).Start();
+        rig.Frames(2);
+
+        float scale = Zorbalix.Engine.UI.Canvas.Of(rig.Scene.Canvas)!.ScaleFactor;
+        Zorbalix.Engine.Graphics.Camera camera = rig.Game.GameCamera!;
+        Vector3 a = camera.WorldToScreenPoint(Vector3.Zero);
+        Vector3 b = camera.WorldToScreenPoint(Vector3.UnitX);
+        Assert.Equal(BoardGeometry.kCanvasUnitsPerWorldUnit * scale, b.X - a.X, 2);
+    }
+
     [Fact]
     public void WorldScale_OneWorldUnitIsAHundredCanvasUnits_AndTheRadiiFitBetweenSlots()
     {

@@ -149,6 +149,23 @@ public sealed class SlotTests
     }
 
     [Fact]
+    public void MergesRunsAndMiniPresses_AreCounted()
+    {
+        using var rig = new BoardRig();
+        rig.Player.CurrentLastDroidDiscovered = 10;
+        rig.Saved((BasePlayerState.Used, 4), (BasePlayerState.Used, 4), (BasePlayerState.Used, 2)).Start();
+        Droid dragged = rig.Slots[0].Droid!;
+        dragged.DroidBaseOver = rig.Slots[1];
+        dragged.DoMerge();
+        rig.Slots[2].Droid!.PutDroidRunning(27);
+        rig.Game.ButtonBuyMiniDroid(true);
+
+        Assert.Equal(1, Stats.Data.Find("Gameplay/HBar/Gameplay Actions/Merge")!.Count);
+        Assert.Equal(1, Stats.Data.Find("Gameplay/HBar/Gameplay Actions/Run")!.Count);
+        Assert.Equal(1, Stats.Data.Find("Overview/Var/Player Averages/SDroidPurchases")!.Count);
+    }
+
+    [Fact]
     public void Merge_OntoARunningMerge_FinishesTheFirstThenMergesAgain()
     {
         using var rig = new BoardRig();
