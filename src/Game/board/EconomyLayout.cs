@@ -7,7 +7,7 @@ namespace Zorbalix.Game;
 
 /// <summary>
 /// Adds the core loop's controls to a built main screen: the touch area of the drag and drop manager over the
-/// board, the trash can at the board's lower left, and the main and mini buy buttons along the bottom edge.
+/// board, the trash can left of the board's lower left corner, and the main and mini buy buttons along the bottom edge.
 /// </summary>
 public static class EconomyLayout
 {
@@ -23,7 +23,8 @@ public static class EconomyLayout
         UiBuilder.AddImage(touch, null, new Color(1f, 1f, 1f, 0f));
         DragAndDropManager drag = touch.GameObject.AddComponent<DragAndDropManager>();
 
-        RectTransform can = UiBuilder.Node("Trash", center, new Vector2(0f, 0f), new Vector2(230f, 150f), new Vector2(200f, 200f));
+        // Left of the board rectangle, over the track's lower left turn.
+        RectTransform can = UiBuilder.Node("Trash", center, new Vector2(0f, 0f), new Vector2(75f, 200f), new Vector2(150f, 150f));
         RectTransform glow = UiBuilder.Fill("Glow", can, -30f, -30f, -30f, -30f);
         Image glowImage = UiBuilder.AddImage(glow, UiBuilder.UiSprite("Glow"), UiBuilder.Hex("#FF5A5A"));
         glowImage.RaycastTarget = false;
