@@ -121,6 +121,13 @@ public sealed class DragAndDropManager : SingletonBehaviour<DragAndDropManager>,
             return;
         }
 
+        if (BoardPanels.Slot.Answer.IsPanelOpen)
+        {
+            // A panel opened over the drag: the droid goes home and the board ignores the finger.
+            CancelDrag();
+            return;
+        }
+
         flickFrameCounter++;
         if (flickFrameCounter >= 3)
         {
@@ -156,6 +163,12 @@ public sealed class DragAndDropManager : SingletonBehaviour<DragAndDropManager>,
     /// <summary>Ends the drag as a release; the finger's last point decides where the droid goes.</summary>
     public void StopDragging()
     {
+        if (BoardPanels.Slot.Answer.IsPanelOpen)
+        {
+            CancelDrag();
+            return;
+        }
+
         startAuto = false;
         if (isDragging && DraggingRobot is not null)
         {

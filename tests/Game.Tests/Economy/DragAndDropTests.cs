@@ -215,6 +215,28 @@ public sealed class DragAndDropTests
         Assert.False(rig.Drag.IsBusy);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APanelOpeningDuringADrag_CancelsIt_AndTheDroidGoesHome(bool whileMoving)
+    {
+        using EconomyRig rig = Board();
+        Vector2 target = EconomyRig.At(rig.Slots[2]);
+        rig.Gesture(EconomyRig.At(rig.Slots[0]), target, steps: 60, release: false);
+        rig.Board.Panels.PanelOpen = true;
+        if (whileMoving)
+        {
+            rig.Drag.Drag(target);
+            Assert.False(rig.Drag.IsDragging);
+        }
+
+        rig.Release();
+        Assert.Equal((BasePlayerState.Used, 1), (rig.Slots[0].State, rig.Slots[0].Droid!.IDDroid));
+        Assert.Equal(BasePlayerState.Empty, rig.Slots[2].State);
+        Assert.False(rig.Slots[0].Droid!.IsDragging);
+        Assert.False(rig.Drag.IsBusy);
+    }
+
     [Fact]
     public void BoardLookups_LowestRunner_HighestIdle()
     {
