@@ -12,9 +12,10 @@ public sealed class GameScriptHost : IScriptHost
 {
     private readonly IScriptHost names;
 
+    /// <param name="names">The name bindings; by default the game's own (<see cref="ScriptBindingHost"/>).</param>
     public GameScriptHost(IScriptHost? names = null)
     {
-        this.names = names ?? NullScriptHost.Instance;
+        this.names = names ?? ScriptBindingHost.Instance;
     }
 
     /// <summary>The game's name bindings that every other answer goes to.</summary>
