@@ -48,7 +48,7 @@ public static partial class ScriptDescriptions
         Var("HasMerge", static () => Truth(Board.Answer.HasMerge));
         Var("HasOpenLine", static () => Truth(Board.Answer.HasAirlineDrop));
         Var("IsPanelOpen", static () => Truth(IsPanelOpen));
-        Var("IsOnGameplay", static () => Truth(!IsPanelOpen && !MenuShell.QuickMenu.Answer.IsOpen));
+        Var("IsOnGameplay", static () => Truth(Panels is { IsPanelOpen: false } && !MenuShell.QuickMenu.Answer.IsOpen));
         Var("IsIdle", static () => Truth(IsIdle()));
         Var("IsBusy", static () => Truth(Board.Answer.IsBusy));
         Var("IdleTimeMinutes", static () => TouchManager.Instance?.GetIdleTimeMinutes() ?? 0);
