@@ -4,7 +4,6 @@ using System.Threading;
 using Zorbalix.App.Art;
 using Zorbalix.App.Gallery;
 using Zorbalix.Engine.Audio;
-using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Net;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.RaylibHost;
@@ -74,7 +73,6 @@ public static class Program
         };
         GamePreferences.OpenIn(dataFolder);
         var engine = new GameEngine(platform: new RaylibPlatformServices());
-        Tweens.Install(engine);
         // The art is drawn once at start-up; the sounds are synthesised meanwhile on worker threads.
         System.Threading.Tasks.Task<GameArtSet> artTask = System.Threading.Tasks.Task.Run(GameArt.Build);
         AudioMixer mixer = SoundMixerSetup.Create();

@@ -5,7 +5,6 @@ using Zorbalix.App.Art;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Hosting;
-using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Net;
 using Zorbalix.Game;
 using Zorbalix.TestSupport;
@@ -28,7 +27,6 @@ public sealed class HeadlessGame : IDisposable
     {
         Host = new HeadlessHost();
         Host.Engine.Screen.Set(kWidth, kHeight, 160f);
-        Tweens.Install(Host.Engine);
         GameArt.RegisterResources(Host.Engine.Resources, art ??= GameArt.Build());
         Mixer = SoundMixerSetup.Create();
         _ = SoundLibrary.Prepare(Mixer.SampleRate);

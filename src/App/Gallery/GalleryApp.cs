@@ -1,6 +1,5 @@
 using System;
 using Zorbalix.Engine.Graphics;
-using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.RaylibHost.Rendering;
 using Zorbalix.Engine.Runtime;
@@ -50,7 +49,6 @@ public static class GalleryApp
             return DrawBenchmark.Run(engine, options);
         }
 
-        Tweens.Install(engine);
         Art.GameArt.RegisterResources(engine.Resources, Art.GameArt.Build());
         if (view == kMotion)
         {

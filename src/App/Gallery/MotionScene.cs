@@ -69,7 +69,7 @@ public static class MotionScene
         // A coin that punches its scale every second, like a reward landing in the wallet.
         RectTransform coin = UiBuilder.Node("Coin", canvas, new Vector2(0.5f), new Vector2(-380f, showcaseY), new Vector2(140f, 140f));
         UiBuilder.AddImage(coin, UiBuilder.UiSprite("IconCoin"), Color.White);
-        Tweens.Default.Sequence()
+        TweenEngine.Of(coin).Sequence()
             .Append(coin.PunchScale(new Vector3(0.35f, 0.35f, 0f), 0.6f, 8, 0.6f))
             .AppendInterval(0.4f)
             .SetLoops(-1);
@@ -95,7 +95,7 @@ public static class MotionScene
         // A trash can that shakes, and a button that slides in, grows and fades in a sequence.
         RectTransform trash = UiBuilder.Node("Trash", canvas, new Vector2(0.5f), new Vector2(430f, showcaseY), new Vector2(120f, 120f));
         UiBuilder.AddImage(trash, UiBuilder.UiSprite("TrashCan"), Color.White);
-        Tweens.Default.Sequence()
+        TweenEngine.Of(trash).Sequence()
             .Append(trash.ShakeAnchor(0.8f, 14f, 24))
             .AppendInterval(1.2f)
             .SetLoops(-1);
@@ -104,7 +104,7 @@ public static class MotionScene
         Image face = UiBuilder.AddImage(button, UiBuilder.UiSprite("ButtonMidGreen"), Color.White, sliced: true);
         RectTransform text = UiBuilder.Fill("Text", button);
         UiBuilder.AddLabel(text, "Sequence", 48f, TextAlignment.Center, Color.White, 3f);
-        Tweens.Default.Sequence()
+        TweenEngine.Of(button).Sequence()
             .Append(button.AnchorMoveX(0f, 0.9f).SetEase(Ease.OutBack))
             .Join(face.Fade(1f, 0.9f).From(0.2f))
             .Append(button.Scale(1.15f, 0.35f).SetEase(Ease.OutQuad))

@@ -33,7 +33,7 @@ internal sealed class SequenceNode : TweenNode
     {
         Array.Clear(entries, 0, count);
         count = 0;
-        Target = null;
+        SetTarget(null);
         OnStart = OnUpdate = OnStepComplete = OnComplete = OnKill = null;
     }
 
@@ -86,6 +86,38 @@ internal sealed class SequenceNode : TweenNode
 
     protected override void Startup()
     {
+    }
+
+    protected override bool HasLinkedItems()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (entries[i].Node is { Linked: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal override bool IsTargetDestroyed()
+    {
+        if (base.IsTargetDestroyed())
+        {
+            return true;
+        }
+
+        // A nested tween cannot be killed alone: a destroyed target of any of them ends the whole sequence.
+        for (int i = 0; i < count; i++)
+        {
+            if (entries[i].Node is { Linked: true } node && node.IsTargetDestroyed())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void ApplyCycle(long loop, float fraction, bool firesCallbacks)

@@ -50,7 +50,8 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Loops completed so far.</summary>
     public long CompletedLoops => Live?.CompletedLoops ?? 0;
 
-    /// <summary>The object this tween animates, if set; used by <see cref="TweenEngine.Kill(object, bool)"/>.</summary>
+    /// <summary>The object this tween animates, if set; used by <see cref="TweenEngine.Kill(object, bool)"/>, and a
+    /// destroyed component, object or transform kills the tween.</summary>
     public object? Target => Live?.Target;
 
     /// <summary>The tween's own time factor; it may change while the tween runs. Ignored for nested tweens.</summary>
@@ -152,12 +153,13 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Marks the object this tween animates, for kill by target.</summary>
+    /// <summary>Marks the object this tween animates, for kill by target. A component, object or transform as
+    /// target also ends the tween (its kill callback runs) when it is destroyed, with its object or a parent.</summary>
     public Tween SetTarget(object? target)
     {
         if (Live is { } n)
         {
-            n.Target = target;
+            n.SetTarget(target);
         }
 
         return this;

@@ -9,7 +9,9 @@ public sealed partial class TweenEngine
     /// <summary>A new, empty sequence; it plays once items are added, unless paused.</summary>
     public Sequence Sequence() => new(RentSequence());
 
-    /// <summary>Tweens a float from its current value to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
+    /// <summary>Tweens a float from its current value to <paramref name="end"/> over <paramref name="duration"/> seconds.
+    /// The tween has no target: a component that makes it gives it itself with <see cref="Tween.SetTarget"/>, so that
+    /// it ends with the component and kill by target finds it.</summary>
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Create(ValueKind.Float, getter, setter, new Vector4(end, 0f, 0f, 0f), duration);
 

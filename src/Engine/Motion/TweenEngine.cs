@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Zorbalix.Engine.Mathematics;
 using Zorbalix.Engine.Runtime;
@@ -9,17 +10,60 @@ namespace Zorbalix.Engine.Motion;
 
 /// <summary>Owns and advances every tween and sequence. The frame loop calls <see cref="Update"/> once per frame,
 /// after the per-frame game handlers; tweens advance in creation order, so of two tweens writing one value the
-/// later one wins. Finished tweens return to a pool: steady state allocates nothing.</summary>
+/// later one wins. Finished tweens return to a pool: steady state allocates nothing.
+/// Each game engine has one, <see cref="Of(GameEngine)"/>; a tween whose target (a component, an object or a
+/// transform) is destroyed is killed, its kill callback included.</summary>
 public sealed partial class TweenEngine : IFrameSystem
 {
+    private const int kEngineCapacity = 1024;
+
+    private static readonly ConditionalWeakTable<GameEngine, TweenEngine> perEngine = new();
+
     private readonly List<TweenNode> active;
     private readonly Stack<TweenerNode> tweenerPool;
     private readonly Stack<SequenceNode> sequencePool;
     private bool updating;
     private bool needsCompaction;
+    private bool sweeping;
+    private bool sweepAgain;
     private readonly RandomSource random;
 
-    /// <summary>Creates an engine with room for <paramref name="capacity"/> tweens before it grows.</summary>
+    /// <summary>The tween engine of <paramref name="engine"/>, created on first use and added to its frame systems,
+    /// so it advances with that engine's time; destroying objects of the engine kills their tweens at once.</summary>
+    public static TweenEngine Of(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return perEngine.GetValue(engine, static e =>
+        {
+            var tweens = new TweenEngine(kEngineCapacity);
+            e.AddSystem(tweens);
+            e.ObjectsDestroyed += tweens.KillDestroyedTargets;
+            return tweens;
+        });
+    }
+
+    /// <summary>The tween engine of the game engine <paramref name="obj"/> lives in.</summary>
+    public static TweenEngine Of(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return Of(obj.Engine);
+    }
+
+    /// <summary>The tween engine of the game engine <paramref name="component"/>'s object lives in.</summary>
+    public static TweenEngine Of(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return Of(component.GameObject.Engine);
+    }
+
+    /// <summary>The tween engine of the game engine <paramref name="transform"/>'s object lives in.</summary>
+    public static TweenEngine Of(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Of(transform.GameObject.Engine);
+    }
+
+    /// <summary>Creates an engine of its own, advanced by whoever calls <see cref="Update"/>, with room for <paramref name="capacity"/> tweens before it grows.</summary>
     /// <param name="capacity">Tweens and sequences kept ready in the pools.</param>
     /// <param name="random">Source of the random draws of shakes; <see cref="RandomSource.Shared"/> by default.</param>
     public TweenEngine(int capacity = 256, RandomSource? random = null)
@@ -83,11 +127,20 @@ public sealed partial class TweenEngine : IFrameSystem
             for (int i = 0; i < n; i++)
             {
                 TweenNode node = active[i];
-                if (node.Alive && node.Playing && node.Parent == null)
+                if (node.Alive && node.Parent == null && (node.Playing || node.Linked))
                 {
                     try
                     {
-                        node.Tick(scaledDelta, unscaledDelta);
+                        if (node.Linked && node.IsTargetDestroyed())
+                        {
+                            // Its target went without a destruction pass telling this engine (a tween started on
+                            // it afterwards, or an engine of its own): it ends before it writes again.
+                            KillNode(node, false);
+                        }
+                        else if (node.Playing)
+                        {
+                            node.Tick(scaledDelta, unscaledDelta);
+                        }
                     }
                     catch (Exception e)
                     {
@@ -197,6 +250,47 @@ public sealed partial class TweenEngine : IFrameSystem
         node.FireKilled();
     }
 
+    /// <summary>Kills the tweens whose target was destroyed, after a destruction pass of the owning game engine.</summary>
+    private void KillDestroyedTargets()
+    {
+        if (sweeping)
+        {
+            sweepAgain = true; // a kill callback destroyed more; the outer pass goes round again
+            return;
+        }
+
+        sweeping = true;
+        try
+        {
+            do
+            {
+                sweepAgain = false;
+                for (int i = 0; i < active.Count; i++)
+                {
+                    TweenNode node = active[i];
+                    if (node.Alive && node.Parent == null && node.Linked && node.IsTargetDestroyed())
+                    {
+                        try
+                        {
+                            KillNode(node, false);
+                        }
+                        catch (Exception e)
+                        {
+                            // The destruction that got here goes on; the tween is dead either way.
+                            EngineLog.Error("A kill callback of a tween on a destroyed object failed", e);
+                        }
+                    }
+                }
+            }
+            while (sweepAgain);
+        }
+        finally
+        {
+            sweeping = false;
+            Compact();
+        }
+    }
+
     private void KillAfterFailure(TweenNode node)
     {
         try
@@ -227,7 +321,7 @@ public sealed partial class TweenEngine : IFrameSystem
 
     private void Compact()
     {
-        if (!needsCompaction || updating)
+        if (!needsCompaction || updating || sweeping)
         {
             return;
         }
@@ -258,6 +352,11 @@ public sealed partial class TweenEngine : IFrameSystem
     {
         child.Parent = parent;
         child.Playing = true;
+        if (child.Linked)
+        {
+            child.MarkLinkedParents();
+        }
+
         needsCompaction = true; // it leaves the top-level list at the next compaction; until then it is skipped
     }
 

@@ -1,4 +1,5 @@
 using System;
+using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Engine.Motion;
 
@@ -10,7 +11,10 @@ internal abstract class TweenNode
     internal int Generation;
     internal bool Alive;
     internal SequenceNode? Parent;
-    internal object? Target;
+
+    // The target is a component, an object or a transform, whose destruction ends the tween; or this is a sequence
+    // holding such a tween. Only these pay for the check in each pass.
+    internal bool Linked;
 
     internal float Delay;
     internal float DelayElapsed;
@@ -40,6 +44,9 @@ internal abstract class TweenNode
 
     protected TweenNode(TweenEngine engine) => Engine = engine;
 
+    /// <summary>What the tween animates, for kill by target; a component, object or transform also ends it when destroyed.</summary>
+    internal object? Target { get; private set; }
+
     internal bool IsEndless => Loops < 0;
 
     /// <summary>Length of all loops (one loop for endless tweens), delay excluded.</summary>
@@ -47,10 +54,40 @@ internal abstract class TweenNode
 
     internal float AbsolutePosition => (CompletedLoops * Duration) + CycleTime;
 
+    internal void SetTarget(object? target)
+    {
+        Target = target;
+        Linked = target is Component or GameObject or Transform || HasLinkedItems();
+        if (Linked)
+        {
+            MarkLinkedParents();
+        }
+    }
+
+    /// <summary>Marks the sequences above as holding a tween that ends with its target.</summary>
+    internal void MarkLinkedParents()
+    {
+        for (SequenceNode? p = Parent; p != null && !p.Linked; p = p.Parent)
+        {
+            p.Linked = true;
+        }
+    }
+
+    /// <summary>Whether the target, or the target of any tween inside a sequence, has been destroyed.</summary>
+    internal virtual bool IsTargetDestroyed() => Target switch
+    {
+        Component component => component.IsDestroyed,
+        GameObject obj => obj.IsDestroyed,
+        Transform transform => transform.AttachedObject is { IsDestroyed: true },
+        _ => false,
+    };
+
+    protected virtual bool HasLinkedItems() => false;
+
     internal void ResetCommon(Ease ease)
     {
         Parent = null;
-        Target = null;
+        SetTarget(null);
         Delay = 0f;
         DelayElapsed = 0f;
         Duration = 0f;

@@ -43,7 +43,7 @@ internal sealed partial class TweenerNode : TweenNode
         ResetCommon(Engine.DefaultEase);
         Kind = kind;
         Mode = mode;
-        Target = target;
+        SetTarget(target);
         Getter = getter;
         Setter = setter;
         WithTarget = withTarget;
@@ -66,7 +66,7 @@ internal sealed partial class TweenerNode : TweenNode
     {
         Getter = null;
         Setter = null;
-        Target = null;
+        SetTarget(null);
         OnStart = OnUpdate = OnStepComplete = OnComplete = OnKill = null;
         OnWaypoint = null;
     }

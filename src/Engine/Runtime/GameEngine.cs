@@ -25,6 +25,7 @@ public sealed class GameEngine
     private readonly DelayedCallScheduler delayed = new();
     private readonly List<Component> broadcastBuffer = new();
     private int updatableHoles;
+    private int tickingSystem = -1;
 
     public GameEngine(DeviceInfo? device = null, IPlatformServices? platform = null)
     {
@@ -69,6 +70,10 @@ public sealed class GameEngine
 
     public int PendingDelayedCallCount => delayed.Count;
 
+    /// <summary>Raised after objects or components were destroyed: once per end-of-frame destruction pass and per
+    /// immediate destruction (a scene unload among them), so services that hold them can let go at once.</summary>
+    public event Action? ObjectsDestroyed;
+
     /// <summary>Makes this engine the one that static facades use.</summary>
     public void MakeCurrent() => current = this;
 
@@ -87,9 +92,26 @@ public sealed class GameEngine
         }
 
         systems.Insert(i, system);
+        if (i <= tickingSystem)
+        {
+            tickingSystem++; // placed at or before the running system: the index follows that one
+        }
     }
 
-    public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+    public void RemoveSystem(IFrameSystem system)
+    {
+        int i = systems.IndexOf(system);
+        if (i < 0)
+        {
+            return;
+        }
+
+        systems.RemoveAt(i);
+        if (i <= tickingSystem)
+        {
+            tickingSystem--;
+        }
+    }
 
     /// <summary>Runs the first half of a frame: time, continuations, scene operations, starts, frame calls, delayed calls, routines and systems.</summary>
     public void Tick(double realDeltaSeconds)
@@ -106,20 +128,24 @@ public sealed class GameEngine
             RunUpdates();
             delayed.Run(Frame.Time, Frame.UnscaledTime);
             Routines.StepFrame();
-            for (int i = 0; i < systems.Count; i++)
+            // A system may add or remove systems while it runs (a service created on first use); the index moves
+            // with the running one, so none runs twice or is skipped.
+            for (tickingSystem = 0; tickingSystem < systems.Count; tickingSystem++)
             {
+                IFrameSystem system = systems[tickingSystem];
                 try
                 {
-                    systems[i].Tick(Frame.DeltaTime, Frame.UnscaledDeltaTime);
+                    system.Tick(Frame.DeltaTime, Frame.UnscaledDeltaTime);
                 }
                 catch (Exception e)
                 {
-                    EngineLog.Error($"{systems[i].GetType().Name} failed", e);
+                    EngineLog.Error($"{system.GetType().Name} failed", e);
                 }
             }
         }
         finally
         {
+            tickingSystem = -1;
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
@@ -262,8 +288,15 @@ public sealed class GameEngine
         }
     }
 
+    internal void NotifyDestroyed() => ObjectsDestroyed?.Invoke();
+
     private void FlushDestroyed()
     {
+        if (destroyComponents.Count == 0 && destroyObjects.Count == 0)
+        {
+            return;
+        }
+
         for (int i = 0; i < destroyComponents.Count; i++)
         {
             Component c = destroyComponents[i];
@@ -281,6 +314,7 @@ public sealed class GameEngine
         }
 
         destroyObjects.Clear();
+        NotifyDestroyed();
     }
 
     private void Broadcast(Action<Component, bool> call, bool value)

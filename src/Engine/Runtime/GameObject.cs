@@ -281,8 +281,14 @@ public sealed partial class GameObject
     public static void DestroyImmediate(GameObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
         obj.IsDestroying = true;
         obj.DestroyNow();
+        obj.Engine.NotifyDestroyed();
     }
 
     /// <summary>Keeps the root of this object alive across single scene loads.</summary>

@@ -21,6 +21,9 @@ public class Transform
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The transform is not attached to an object yet.");
 
+    /// <summary>The object, or null before the transform is attached.</summary>
+    internal GameObject? AttachedObject => gameObject;
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;

@@ -1,17 +1,17 @@
-using System;
 using System.Numerics;
 using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Engine.Tests.Motion;
 
-public sealed class TransformTweensTests : IDisposable
+public sealed class TransformTweensTests
 {
-    private readonly TweenEngine engine = Tweens.Default;
+    private readonly GameEngine game = new();
+    private readonly TweenEngine engine;
 
-    public TransformTweensTests() => engine.KillAll();
+    public TransformTweensTests() => engine = TweenEngine.Of(game);
 
-    public void Dispose() => engine.KillAll();
+    private static Transform Node(string name) => new GameObject(name).Transform;
 
     private void Step(float dt, int frames = 1)
     {
@@ -24,7 +24,8 @@ public sealed class TransformTweensTests : IDisposable
     [Fact]
     public void MoveAndScale_PerAxisAndRelative_TouchOnlyTheirAxis()
     {
-        var t = new Transform { LocalPosition = new Vector3(1f, 2f, 3f), LocalScale = new Vector3(1f, 1f, 1f) };
+        Transform t = Node("t");
+        t.LocalPosition = new Vector3(1f, 2f, 3f);
         t.MoveLocalY(10f, 1f).SetEase(Ease.Linear);
         t.MoveLocalX(5f, 1f).SetRelative().SetEase(Ease.Linear);
         t.ScaleX(3f, 1f).SetEase(Ease.Linear);
@@ -36,11 +37,10 @@ public sealed class TransformTweensTests : IDisposable
     [Fact]
     public void Move_World_ReachesTheWorldPointUnderAParent()
     {
-        new GameEngine().MakeCurrent();
-        Transform parent = new GameObject("parent").Transform;
+        Transform parent = Node("parent");
         parent.LocalPosition = new Vector3(10f, 0f, 0f);
         parent.LocalScale = new Vector3(2f);
-        Transform child = new GameObject("child").Transform;
+        Transform child = Node("child");
         child.SetParent(parent, false);
         child.Move(new Vector3(14f, 4f, 0f), 0.5f);
         Step(0.5f);
@@ -50,9 +50,10 @@ public sealed class TransformTweensTests : IDisposable
     [Fact]
     public void RotateZ_ShortestFullTurnsAndIncremental()
     {
-        var a = new Transform { LocalRotationZ = 10f };
-        var b = new Transform();
-        var c = new Transform();
+        Transform a = Node("a");
+        a.LocalRotationZ = 10f;
+        Transform b = Node("b");
+        Transform c = Node("c");
         a.RotateZ(350f, 1f).SetEase(Ease.Linear);
         b.RotateZ(720f, 1f, AngleMode.FullTurns).SetEase(Ease.Linear);
         c.RotateZBy(90f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
@@ -68,7 +69,8 @@ public sealed class TransformTweensTests : IDisposable
     [Fact]
     public void PunchScale_ReturnsExactlyToTheStartScale()
     {
-        var t = new Transform { LocalScale = new Vector3(0.7f, 0.9f, 1f) };
+        Transform t = Node("t");
+        t.LocalScale = new Vector3(0.7f, 0.9f, 1f);
         t.PunchScale(new Vector3(0.15f), 0.1f, 10f, 1f);
         Step(1f / 60f, 10);
         Assert.Equal(new Vector3(0.7f, 0.9f, 1f), t.LocalScale);
@@ -77,8 +79,8 @@ public sealed class TransformTweensTests : IDisposable
     [Fact]
     public void KillTweens_ByTarget_StopsThatTransformsTweensAndSequences()
     {
-        var t = new Transform();
-        var other = new Transform();
+        Transform t = Node("t");
+        Transform other = Node("other");
         t.MoveLocalX(1f, 1f);
         t.RotateZBy(360f, 1f).SetLoops(-1, LoopType.Incremental);
         engine.Sequence().Append(other.MoveLocalX(1f, 1f)).SetTarget(t);

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Zorbalix.Engine.Mathematics;
 using Zorbalix.Engine.Motion;
@@ -7,12 +6,8 @@ using Zorbalix.Engine.UI.Motion;
 
 namespace Zorbalix.Engine.Tests.UI;
 
-public sealed class WidgetTweensTests : IDisposable
+public sealed class WidgetTweensTests
 {
-    public WidgetTweensTests() => Tweens.Default.KillAll();
-
-    public void Dispose() => Tweens.Default.KillAll();
-
     [Fact]
     public void Shortcuts_ReachTheirEndValues()
     {
@@ -28,9 +23,10 @@ public sealed class WidgetTweensTests : IDisposable
         RectTransform close = bed.Node("Close", 0f, 305f, 50f, 50f);
         close.AnchorMoveY(-85f, 1f).SetEase(Ease.Linear);
         rt.OffsetMaxTo(new Vector2(300f, 200f), 1f).SetEase(Ease.Linear);
-        Tweens.Default.Update(0.5f, 0.5f);
+        TweenEngine tweens = TweenEngine.Of(bed.Engine);
+        tweens.Update(0.5f, 0.5f);
         Assert.Equal(0.625f, group.Alpha, 3);
-        Tweens.Default.Update(0.5f, 0.5f);
+        tweens.Update(0.5f, 0.5f);
 
         Assert.Equal(new Color(1f, 0f, 0f, 1f), image.Color);
         Assert.Equal(0.25f, group.Alpha, 3);

@@ -402,7 +402,23 @@ public class SoundManagerTests
 
         rig.Manager.PlayWithFade("Shot", 1f, 0.2f);
         rig.Frames(5);
-        rig.Tweener.KillAll(); // a restart kills every tween
+        rig.Tweener.KillAll();
+        Assert.Equal(0.7f, shot.Volume);
+    }
+
+    [Fact]
+    public void Fades_ManagerDestroyed_EndWithItAndGiveTheRecordVolumeBack()
+    {
+        var rig = new SoundTestRig();
+        SoundClip shot = rig.Manager.TryGetSoundClipByName("Shot")!;
+        rig.Manager.PlayWithFade("Shot", 1f, 0.2f);
+        rig.Manager.FadeMusic(0f, 1f);
+        rig.Frames(5);
+        Assert.Equal(3, rig.Tweener.ActiveCount);
+
+        GameObject.DestroyImmediate(rig.Object);
+
+        Assert.Equal(0, rig.Tweener.ActiveCount);
         Assert.Equal(0.7f, shot.Volume);
     }
 

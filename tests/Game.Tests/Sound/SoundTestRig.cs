@@ -22,9 +22,8 @@ internal sealed class SoundTestRig
         StaticState.Reset();
         PreferenceStores.Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
         Mixer = SoundMixerSetup.Create(kRate);
-        Tweener = new TweenEngine();
-        Host.Engine.AddSystem(Tweener);
-        var manager = new SoundManager { MasterAudioMixer = Mixer, Tweener = Tweener };
+        Tweener = TweenEngine.Of(Host.Engine);
+        var manager = new SoundManager { MasterAudioMixer = Mixer };
         if (!withDefaultClips)
         {
             manager.AudioClips = new List<SoundClip>

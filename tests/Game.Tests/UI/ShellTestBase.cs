@@ -1,5 +1,4 @@
 using System;
-using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.Timing;
@@ -15,7 +14,6 @@ public abstract class ShellTestBase : GameTestBase
 {
     public static readonly DateTime Start = new(2024, 3, 5, 14, 0, 0);
 
-    private readonly TweenEngine soundTweens = new();
     private readonly GameObject directorObject;
 
     protected ShellTestBase()
@@ -24,15 +22,13 @@ public abstract class ShellTestBase : GameTestBase
         PreferenceStores.Use(new MemoryPreferenceStore(), new MemoryPreferenceStore());
         DeviceNow = Start;
         WallClock.SetSource(() => DeviceNow);
-        Tweens.Install(Host.Engine);
-        Host.Engine.AddSystem(soundTweens);
         MenuDirector.HasGotFocus = false;
 
         var managers = new GameObject("Managers");
         Time = managers.AddComponent<TimeManager>();
         Player = managers.AddComponent<PlayerManager>();
         Player.LastConnection = Start;
-        Sound = managers.AddComponent(new SoundManager { MasterAudioMixer = SoundMixerSetup.Create(), Tweener = soundTweens });
+        Sound = managers.AddComponent(new SoundManager { MasterAudioMixer = SoundMixerSetup.Create() });
         Sound.AudioClips.Clear();
         foreach (string clip in new[] { "PanelOpen", "UIForward", "UIBack" })
         {

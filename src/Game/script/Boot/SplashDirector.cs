@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using Zorbalix.Engine.Motion;
 using Zorbalix.Engine.Net;
 using Zorbalix.Engine.Runtime;
 using Zorbalix.Engine.UI;
@@ -141,7 +142,8 @@ public sealed partial class SplashDirector : Component
         MenuDirector.HasGotFocus = false;
         PanelController.ActionsAfterPanels.Clear();
         EventsManager.ClearAllEvents();
-        Engine.Motion.Tweens.Default.KillAll(false);
+        // Every tween goes, those of the persistent managers too; the unloaded scene's objects take theirs with them.
+        TweenEngine.Of(engine).KillAll(false);
         BootServices.Slot.Answer.ClearLoadedOffers();
         ServiceSlots.ResetAll();
         // Before the load: the new boot scene's director calls the boot services as it is enabled.

@@ -69,9 +69,6 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>, IRestartLis
     private int lastNumRunning;
     private float humVolume;
 
-    /// <summary>Runs the fades; the game's shared tween engine when the scene gives none.</summary>
-    public TweenEngine? Tweener;
-
     // A fade holds a record's volume at its start value; the true value comes back when the last fade on it ends.
     private Dictionary<SoundClip, RecordHold> heldVolumes = new();
     private Action? doUpdate;
@@ -92,11 +89,6 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>, IRestartLis
         MasterAudioMixer ??= SoundMixerSetup.Create();
         if (AudioClips.Count == 0)
             AudioClips = SoundLibrary.CreateRecords(MasterAudioMixer.SampleRate);
-        if (Tweener == null)
-        {
-            Tweener = Tweens.Default;
-            Tweens.Install(GameObject.Engine);
-        }
         CreateSceneSources(MasterAudioMixer);
 
         lastOneShotAudiosourceIndex = -1;
@@ -276,8 +268,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>, IRestartLis
         source.Time = record.TimeForward;
         source.Loop = record.isLoopable;
         AudioClip clip = record.Clip;
-        // The record's volume comes back when the fade ends either way, completed or killed by a restart.
-        Tweener!.To(() => source.Volume, v => source.Volume = v, targetFadeValue, fadeSeconds)
+        // The record's volume comes back when the fade ends either way, completed or killed (with the manager).
+        Fade(() => source.Volume, v => source.Volume = v, targetFadeValue, fadeSeconds)
             .From(1f)
             .OnStart(() => source.PlayOneShot(clip))
             .OnKill(() => ReleaseRecordVolume(record));
@@ -348,7 +340,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>, IRestartLis
         AudioSource outgoing = stateBGMusic == 1 ? BgMusicAudioSource1! : BgMusicAudioSource0!;
         AudioSource incoming = stateBGMusic == 1 ? BgMusicAudioSource0! : BgMusicAudioSource1!;
         stateBGMusic = 1 - stateBGMusic;
-        Tweener!.To(() => outgoing.Volume, v => outgoing.Volume = v, 0f, fadeOutTime).OnStart(() =>
+        Fade(() => outgoing.Volume, v => outgoing.Volume = v, 0f, fadeOutTime).OnStart(() =>
         {
             SoundClip? record = TryGetSoundClipByName(clipName);
             if (record?.Clip == null)
@@ -357,7 +349,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>, IRestartLis
             incoming.Time = record.TimeForward;
             incoming.Loop = playInLoop;
             incoming.PlayDelayed(record.DelayPlay);
-            Tweener.To(() => incoming.Volume, v => incoming.Volume = v, 1f, fadeInTime);
+            Fade(() => incoming.Volume, v => incoming.Volume = v, 1f, fadeInTime);
         });
     }
 
@@ -366,8 +358,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>, IRestartLis
     {
         AudioSource one = BgMusicAudioSource1!;
         AudioSource zero = BgMusicAudioSource0!;
-        Tweener!.To(() => one.Volume, v => one.Volume = v, target, fadeTime);
-        Tweener.To(() => zero.Volume, v => zero.Volume = v, target, fadeTime);
+        Fade(() => one.Volume, v => one.Volume = v, target, fadeTime);
+        Fade(() => zero.Volume, v => zero.Volume = v, target, fadeTime);
     }
 
     /// <summary>Fades "VolumeMaster" from its current value to <paramref name="target"/>; audio counts as started from now.</summary>
@@ -376,8 +368,12 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>, IRestartLis
         float current = GetMixer("VolumeMaster");
         Utils.Log("[SOUND] FadeInMaster(VolumeMaster " + Text(current) + " -> " + Text(target) + " duration =" + Text(duration) + ")");
         hasAudioStarted = true;
-        Tweener!.To(() => GetMixer("VolumeMaster"), v => SetMixer("VolumeMaster", v), target, duration);
+        Fade(() => GetMixer("VolumeMaster"), v => SetMixer("VolumeMaster", v), target, duration);
     }
+
+    // The fades run in this engine's tweens and belong to the manager: they end when it is destroyed.
+    private Tween Fade(Func<float> getter, Action<float> setter, float end, float seconds) =>
+        TweenEngine.Of(GameObject.Engine).To(getter, setter, end, seconds).SetTarget(this);
 
     /// <summary>Mutes the master level (once).</summary>
     public void MuteMaster()
