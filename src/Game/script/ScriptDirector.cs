@@ -51,6 +51,8 @@ public static partial class ScriptDirector
         Localization.Setup(translations as IEnumerable<object?>);
         config.Remove("translations");
 
+        // The feature switches exist from the first compile on, so the features that test them find them.
+        _ = ScriptDescriptions.DictFeatures;
         var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.IsInstalled ? Host.Answer : null), ConfigFieldTable.Create());
         RegisterRuleSections(compiler);
         RegisterPowersSection(compiler);
