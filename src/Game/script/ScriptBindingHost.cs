@@ -89,7 +89,7 @@ public sealed class ScriptBindingHost : IScriptHost
         return count;
     }
 
-    public bool HasCompletedQuest(string word) => ScriptDescriptions.Features.Answer.HasCompletedQuest(word);
+    public bool HasCompletedQuest(string word) => ScriptDescriptions.Progression.Answer.HasCompletedQuest(word);
 
     public void SetFeatureEnabled(string name, bool enabled) => ScriptDescriptions.SetFeatureEnabled(name, enabled);
 

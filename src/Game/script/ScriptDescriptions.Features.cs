@@ -39,9 +39,9 @@ public static partial class ScriptDescriptions
         ObjectFeature("QuickMenuItemProfile", Vector2.Zero);
         ObjectFeature("QuickMenuItemPowers", Vector2.Zero);
         ObjectFeature("CallToActionSpeed", Vector2.Zero);
-        ObjectFeature("CallToActionDaily", Vector2.Zero, static _ => Features.Answer.BumpButtonScore(MenuDirector.kDailyCtaId));
+        ObjectFeature("CallToActionDaily", Vector2.Zero, static _ => Services.Answer.BumpButtonScore(MenuDirector.kDailyCtaId));
         ObjectFeature("CallToActionLaunch", Vector2.Zero);
-        ObjectFeature("CallToActionQuest", Vector2.Zero, static _ => Features.Answer.BumpButtonScore(kQuestCtaId));
+        ObjectFeature("CallToActionQuest", Vector2.Zero, static _ => Services.Answer.BumpButtonScore(kQuestCtaId));
         ObjectFeature("CallToActionSpin", Vector2.Zero);
         ObjectFeature("CallToActionShop", Vector2.Zero);
         ObjectFeature("BuyButtonDroid", new Vector2(0, -1));

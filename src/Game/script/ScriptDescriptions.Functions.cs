@@ -13,7 +13,7 @@ public static partial class ScriptDescriptions
 
     private static void BuildActions()
     {
-        DictActions.Add("SpawnUFO", static () => Features.Answer.SpawnUfo());
+        DictActions.Add("SpawnUFO", static () => Progression.Answer.SpawnUfo());
         DictActions.Add("ExitPanel", static () => Panels?.CloseAllPanels());
     }
 
@@ -62,7 +62,7 @@ public static partial class ScriptDescriptions
             return 0;
         }
 
-        return Features.Answer.SpawnUfo(type, amount, free) ? 1 : 0;
+        return Progression.Answer.SpawnUfo(type, amount, free) ? 1 : 0;
     }
 
     /// <summary>

@@ -55,30 +55,30 @@ public static partial class ScriptDescriptions
         Var("IdleTimeSeconds", static () => TouchManager.Instance?.GetIdleTimeSeconds() ?? 0);
         Var("ShouldLevelUp", static () => FromPlayer(static p => Truth(p.LastLevel < p.Level)));
         Var("OfflineTime", static () => PowerValue(Powers.OfflineExtraTime) * 3600f);
-        Var("AscensionTime", static () => Features.Answer.TimeToAscend is { } t ? (t - Now).TotalSeconds : 0);
+        Var("AscensionTime", static () => Progression.Answer.TimeToAscend is { } t ? (t - Now).TotalSeconds : 0);
         Var("CanBuyMini", static () => Truth(Board.Answer.CanBuyMiniDroid && IsOn("BuyButtonMini")));
         Var("CanBuyMain", static () => Truth(Board.Answer.CanBuyMainDroid && IsOn("BuyButtonDroid")));
         Var("CanBuyMaxi", static () => Truth(Board.Answer.CanBuyMaxiDroid && IsOn("BuyButtonMax")));
-        Var("CountSpeed", static () => Features.Answer.CountSpeed);
-        Var("CountUFO", static () => Features.Answer.CountUFO);
-        Var("RewardType", static () => Features.Answer.DiscoveryReward);
+        Var("CountSpeed", static () => Progression.Answer.CountSpeed);
+        Var("CountUFO", static () => Progression.Answer.CountUFO);
+        Var("RewardType", static () => Progression.Answer.DiscoveryReward);
         Var("ShowBackHint", static () => Truth(Panels?.HasToShowBackHint ?? false));
-        Var("ShowingUFO", static () => Truth(Features.Answer.IsUfoRunning));
-        Var("UFOSeconds", static () => Features.Answer.UfoSeconds);
+        Var("ShowingUFO", static () => Truth(Progression.Answer.IsUfoRunning));
+        Var("UFOSeconds", static () => Progression.Answer.UfoSeconds);
         Var("UFOSpawnTime", static () => PowerValue(Powers.UFOSpawnTime));
-        Var("SpeedTime", static () => Features.Answer.SpeedSecondsRemaining);
-        Var("CanShowRateUs", static () => Truth(Features.Answer.CanShowRateUs));
+        Var("SpeedTime", static () => Progression.Answer.SpeedSecondsRemaining);
+        Var("CanShowRateUs", static () => Truth(Services.Answer.CanShowRateUs));
         Var("UnlockElapsedTime", static () => FromPlayer(static p => p.UnlockElapsedSeconds));
         Var("OverchargeElapsedTime", static () => FromPlayer(static p => p.OverchargeElapsedSeconds));
         Var("CheckOfferIdx", static () => FromPlayer(static p => p.CheckOfferIdx));
         Var("NumberOfOrbs", static () => FromPlayer(static p => p.NumberOfOrbs));
-        Var("CurrentFuel", static () => Features.Answer.CurrentFuel);
-        Var("CompletedQuestsToReclaim", static () => Features.Answer.CompletedQuestsToReclaim);
+        Var("CurrentFuel", static () => Progression.Answer.CurrentFuel);
+        Var("CompletedQuestsToReclaim", static () => Progression.Answer.CompletedQuestsToReclaim);
         Var("NumberOfAvailablePowers", static () => FromPlayer(static p => p.GetNumberOfAvailablePowers()));
         Var("MinutesLastSpeed", static () => FromPlayer(static p => p.MinutesLastSpeed()));
         Var("MinutesLastQuest", static () => FromPlayer(static p => p.MinutesLastQuest()));
-        Var("PowerSelectionTab", static () => Truth(Features.Answer.IsOnPowerInformationScreen));
-        Var("NumCTAOnScreen", static () => Features.Answer.NumberOfCTAOnScreen);
+        Var("PowerSelectionTab", static () => Truth(Progression.Answer.IsOnPowerInformationScreen));
+        Var("NumCTAOnScreen", static () => Services.Answer.NumberOfCTAOnScreen);
         Var("FailedMerges", static () => FromPlayer(static p => p.FailedMerges));
         Var("FailedTrack", static () => FromPlayer(static p => p.FailedTrack));
         Var("FailedBuy", static () => FromPlayer(static p => p.FailedBuy));
@@ -94,7 +94,7 @@ public static partial class ScriptDescriptions
         Var("TierSales", static () => CountContextSales(exactTier: true));
         Var("NumShows", static () => OfferConfigContext is { } offer ? offer.NumShows : -kMax);
         Var("AvailablePowers", static () => FromPlayer(static p => p.GetNumberOfAvailablePowers()));
-        Var("NumAdsEnabled", static () => Features.Answer.NumAdsEnabled);
+        Var("NumAdsEnabled", static () => Progression.Answer.NumAdsEnabled);
     }
 
     private static bool IsPanelOpen => Panels?.IsPanelOpen ?? false;
@@ -115,7 +115,7 @@ public static partial class ScriptDescriptions
 
     private static bool IsVoyageIdle()
     {
-        IScriptFeatures features = Features.Answer;
+        IScriptProgression features = Progression.Answer;
         return Panels?.showingPanel is { Type: DialogType.DialogVoyage }
             && TouchManager.Instance is { } touch && touch.GetIdleTimeSeconds() > 1
             && !features.IsVoyageReadyViewActive && !features.IsAscending;

@@ -66,8 +66,11 @@ public static partial class ScriptDescriptions
     /// <summary>The board as the bindings see it; empty until the game screen installs its answer.</summary>
     public static ServiceSlot<IScriptBoard> Board { get; } = new(new NullScriptBoard());
 
-    /// <summary>The progression features and services as the bindings see them.</summary>
-    public static ServiceSlot<IScriptFeatures> Features { get; } = new(new NullScriptFeatures());
+    /// <summary>The progression features as the bindings see them.</summary>
+    public static ServiceSlot<IScriptProgression> Progression { get; } = new(new NullScriptProgression());
+
+    /// <summary>The monetisation services as the bindings see them.</summary>
+    public static ServiceSlot<IScriptServices> Services { get; } = new(new NullScriptServices());
 
     /// <summary>The screen elements, feature objects and tutorial presentation.</summary>
     public static ServiceSlot<IScriptScreen> Screen { get; } = new(new NullScriptScreen());

@@ -321,7 +321,7 @@ public static partial class ScriptDirector
 
         if (current.Id.Contains("Step", StringComparison.Ordinal))
         {
-            StatsInc(kStepsStatsKey + stepIdx.ToString("00", CultureInfo.InvariantCulture) + " " + current.Id);
+            StatsInc(StepStatsKey(stepIdx, current.Id));
         }
 
         if (!string.IsNullOrEmpty(current.Close))
@@ -462,6 +462,13 @@ public static partial class ScriptDirector
         lastEvaluated = null;
         RuleTweens.Clear();
     }
+
+    /// <summary>
+    /// The statistics key of a closed step: the scan index, at least two digits (the step's 1-based position, or
+    /// "00" for the last entry, since the index has moved past the step), and the id.
+    /// </summary>
+    public static string StepStatsKey(int scanIndex, string id) =>
+        kStepsStatsKey + scanIndex.ToString("00", CultureInfo.InvariantCulture) + " " + id;
 
     private static bool IsStep(ScriptRule s) => s.Id.StartsWith("Step", StringComparison.Ordinal);
 

@@ -29,7 +29,8 @@ public abstract class BindingTestBase : GameTestBase
         Touch.LastInputTime = Start;
         SlotOwner owner = SlotOwner.Make();
         ScriptDescriptions.Board.Install(Board, owner);
-        ScriptDescriptions.Features.Install(Features, owner);
+        ScriptDescriptions.Progression.Install(Features, owner);
+        ScriptDescriptions.Services.Install(Features, owner);
         ScriptDescriptions.Screen.Install(Screen, owner);
     }
 

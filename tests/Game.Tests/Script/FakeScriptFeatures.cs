@@ -4,7 +4,7 @@ using System.Collections.Generic;
 namespace Zorbalix.Game.Tests.Script;
 
 /// <summary>Progression features and services whose values the test sets; the UFO flies until the test lands it.</summary>
-internal sealed class FakeScriptFeatures : IScriptFeatures
+internal sealed class FakeScriptFeatures : IScriptProgression, IScriptServices
 {
     public readonly List<string> Calls = new();
     public readonly HashSet<string> CompletedQuests = new(StringComparer.Ordinal);

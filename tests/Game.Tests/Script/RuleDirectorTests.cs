@@ -292,6 +292,13 @@ public sealed class RuleDirectorTests : BindingTestBase
         Assert.Equal("StepA|StepB|StepC", Prefs.GetString(ScriptDirector.kStepsShownKey));
     }
 
+    [Theory]
+    [InlineData(7, "StepBuy", "Retention/VBar/Steps/07 StepBuy")]
+    [InlineData(0, "StepLast", "Retention/VBar/Steps/00 StepLast")]
+    [InlineData(112, "StepFar", "Retention/VBar/Steps/112 StepFar")]
+    public void StepStatsKey_ScanIndexWithTwoDigitsAtLeast(int index, string id, string key) =>
+        Assert.Equal(key, ScriptDirector.StepStatsKey(index, id));
+
     [Fact]
     public void BuiltInDefault_FirstStepSwitchesTheStartingFeaturesOn()
     {

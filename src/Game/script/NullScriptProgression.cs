@@ -2,8 +2,8 @@ using System;
 
 namespace Zorbalix.Game;
 
-/// <summary>No progression features or services yet: every value 0 or false, every action nothing.</summary>
-public sealed class NullScriptFeatures : IScriptFeatures
+/// <summary>No progression features yet: every value 0 or false, every action nothing.</summary>
+public sealed class NullScriptProgression : IScriptProgression
 {
     public int CountSpeed => 0;
 
@@ -19,15 +19,11 @@ public sealed class NullScriptFeatures : IScriptFeatures
 
     public DateTime? TimeToAscend => null;
 
-    public bool CanShowRateUs => false;
-
     public float CurrentFuel => 0f;
 
     public int CompletedQuestsToReclaim => 0;
 
     public bool IsOnPowerInformationScreen => false;
-
-    public int NumberOfCTAOnScreen => 0;
 
     public bool IsVoyageReadyViewActive => false;
 
@@ -42,8 +38,4 @@ public sealed class NullScriptFeatures : IScriptFeatures
     }
 
     public bool SpawnUfo(int rewardType, float amount, bool free) => false;
-
-    public void BumpButtonScore(int ctaId)
-    {
-    }
 }

@@ -2,8 +2,8 @@ using System;
 
 namespace Zorbalix.Game;
 
-/// <summary>What the script bindings read and do in the progression features and the monetisation services.</summary>
-public interface IScriptFeatures
+/// <summary>What the script bindings read and do in the progression features: UFO, speed boost, voyage, quests, orbs and discoveries.</summary>
+public interface IScriptProgression
 {
     /// <summary>Speed boosts taken.</summary>
     int CountSpeed { get; }
@@ -26,8 +26,6 @@ public interface IScriptFeatures
     /// <summary>When the voyage may ascend; none while there is no voyage.</summary>
     DateTime? TimeToAscend { get; }
 
-    bool CanShowRateUs { get; }
-
     float CurrentFuel { get; }
 
     /// <summary>Daily quests and achievements that can be claimed.</summary>
@@ -35,8 +33,6 @@ public interface IScriptFeatures
 
     /// <summary>The special-orb panel shows its power information screen.</summary>
     bool IsOnPowerInformationScreen { get; }
-
-    int NumberOfCTAOnScreen { get; }
 
     /// <summary>The voyage panel's ready-to-ascend view is active.</summary>
     bool IsVoyageReadyViewActive { get; }
@@ -55,7 +51,4 @@ public interface IScriptFeatures
 
     /// <summary>Starts a UFO flight carrying a reward; false when one already flies.</summary>
     bool SpawnUfo(int rewardType, float amount, bool free);
-
-    /// <summary>Raises a call-to-action button's score.</summary>
-    void BumpButtonScore(int ctaId);
 }
