@@ -63,12 +63,15 @@ public sealed class GameBootstrap
         director.StoreProblems = StoreProblems;
     }
 
+    /// <summary>The game scene as built last; the scripted demos of the window tests reach its parts here.</summary>
+    public MenuScene? GameScene { get; private set; }
+
     private void BuildGameScene(Scene scene)
     {
-        MenuScreenLayout.Build(null);
-        var directorObject = new GameObject("MenuDirector");
-        MenuDirector director = directorObject.AddComponent<MenuDirector>();
-        director.PanelController = directorObject.AddComponent<PanelController>();
+        GameScene = MenuSceneLayout.Build();
+        // Owned by the game scene's director: a restart's new scene installs them again.
+        MenuShell.Statistics.Install(new MenuStatistics(), GameScene.Director);
+        StatsSources.Slot.Install(new LocalizedStatsSources(), GameScene.Director);
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Threading;
 using Zorbalix.App.Art;
+using Zorbalix.App.Demo;
 using Zorbalix.App.Gallery;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Net;
@@ -84,12 +85,33 @@ public static class Program
         var boot = new GameBootstrap(engine, mixer) { StoreProblems = SaveNotices.FromStore(GamePreferences.StartupProblems) };
         boot.RegisterScenes();
         engine.AddSystem(new StartupReporter());
+        UiDemoScript? demo;
+        try
+        {
+            demo = UiDemoScript.Take(ref args, engine, boot);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (demo is not null)
+        {
+            engine.AddSystem(demo);
+        }
+
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
         using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
         Font.Default = font.EngineFont;
         using DrawListRenderer renderer = boot.CreateRenderer(font);
         using var host = new RaylibHost(engine, options) { Renderer = renderer };
+        if (demo is not null)
+        {
+            demo.Capture = host.RequestCapture;
+        }
+
         try
         {
             host.Run();

@@ -30,6 +30,7 @@ public sealed class RaylibHost : IDisposable
     private bool hasTarget;
     private int appliedFrameRate;
     private bool wasMinimized;
+    private string? pendingCapture;
 
     public RaylibHost(GameEngine engine, HostOptions options)
     {
@@ -75,6 +76,9 @@ public sealed class RaylibHost : IDisposable
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Writes the next drawn frame as a PNG at <paramref name="path"/> (the scripted captures of window tests).</summary>
+    public void RequestCapture(string path) => pendingCapture = path ?? throw new ArgumentNullException(nameof(path));
 
     public void Dispose()
     {
@@ -222,6 +226,12 @@ public sealed class RaylibHost : IDisposable
         if (captureNow && options.ScreenshotPath is { } path)
         {
             Capture(path);
+        }
+
+        if (pendingCapture is { } requested)
+        {
+            pendingCapture = null;
+            Capture(requested);
         }
 
         Raylib.EndDrawing();

@@ -37,8 +37,21 @@ public class StartupWindowTests
         Assert.True(running.Success, "the game scene never took over:\n" + output);
         PngImage end = PngImage.Load(endShot);
         Assert.True(BarFill(end) < 0.05, "the splash's loading bar is still on screen after the hand-over");
-        var (br, bg, bb, _) = end[60, 67];
-        Assert.True(br > 200 && bg > 120 && bb < 110, $"the game scene's title band is missing: {br},{bg},{bb}");
+        // The game scene starts with every feature off: its backdrop without the splash's yellow title.
+        int titleYellow = 0;
+        for (int y = 330; y < 420; y += 2)
+        {
+            for (int x = 0; x < end.Width; x += 2)
+            {
+                var (r, g, b, _) = end[x, y];
+                if (r > 230 && g > 190 && b < 110)
+                {
+                    titleYellow++;
+                }
+            }
+        }
+
+        Assert.True(titleYellow < 20, $"the splash's title is still on screen after the hand-over ({titleYellow} title pixels)");
 
         // The frame before the take-over shows the bar at its end. The refused requests complete on worker threads,
         // so a loaded machine may shift the take-over by a few frames: aim again from what the last run saw.

@@ -47,6 +47,7 @@ public static class StaticState
         ScriptDescriptions.ResetForTests();
         ScriptDirector.ResetRunState();
         Utils.ClearErrorSlot();
+        Stats.ResetForTests();
         PersistentObjectMarker.ResetForTests();
         ItCanOnlyBeOne.ResetForTests();
         LocalizationDatabase.ResetForTests();

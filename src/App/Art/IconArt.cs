@@ -648,4 +648,91 @@ public static class IconArt
         Gloss(c, star, 0.5f, 0.5f);
         StrokePath(c, star, P.Ink, kOutline);
     }
+
+    /// <summary>The quick menu's button face: three rounded bars.</summary>
+    public static void Menu(SKCanvas c)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 28 + i * 22;
+            using SKPath bar = RoundRect(20, y, 60, 14, 7);
+            StrokePath(c, bar, P.Ink, 8f);
+            FillVertical(c, bar, P.White, P.MetalLight);
+        }
+    }
+
+    public static void Plus(SKCanvas c)
+    {
+        using var crossBuilder = new SKPathBuilder();
+        crossBuilder.MoveTo(50, 20);
+        crossBuilder.LineTo(50, 80);
+        crossBuilder.MoveTo(20, 50);
+        crossBuilder.LineTo(80, 50);
+        using SKPath cross = crossBuilder.Detach();
+        StrokePath(c, cross, P.Ink, 24f);
+        StrokePath(c, cross, P.White, 12f);
+    }
+
+    /// <summary>A folded star map with a dotted route and a pin.</summary>
+    public static void Map(SKCanvas c)
+    {
+        using var sheetBuilder = new SKPathBuilder();
+        sheetBuilder.MoveTo(12, 24);
+        sheetBuilder.LineTo(38, 14);
+        sheetBuilder.LineTo(62, 24);
+        sheetBuilder.LineTo(88, 14);
+        sheetBuilder.LineTo(88, 76);
+        sheetBuilder.LineTo(62, 86);
+        sheetBuilder.LineTo(38, 76);
+        sheetBuilder.LineTo(12, 86);
+        sheetBuilder.Close();
+        using SKPath sheet = sheetBuilder.Detach();
+        Shadow(c, sheet, 0, 3, 2.5f, P.Shadow);
+        FillVertical(c, sheet, P.SkyLight, P.Sky);
+        using SKPath fold = Rect(38, 14, 62, 86);
+        using (new SKAutoCanvasRestore(c))
+        {
+            c.ClipPath(sheet);
+            FillPath(c, fold, WithAlpha(P.SkyDark, 0.35f));
+        }
+
+        using var routeBuilder = new SKPathBuilder();
+        routeBuilder.MoveTo(22, 70);
+        routeBuilder.QuadTo(40, 40, 66, 52);
+        using SKPath route = routeBuilder.Detach();
+        using SKPaint dots = Stroke(P.White, 5f);
+        using SKPathEffect dash = SKPathEffect.CreateDash([6f, 6f], 0f);
+        dots.PathEffect = dash;
+        c.DrawPath(route, dots);
+        StrokePath(c, sheet, P.Ink, kOutline);
+        using SKPath pin = Circle(70, 42, 9);
+        FillSphere(c, pin, P.RedLight, P.Red, P.RedDark);
+        StrokePath(c, pin, P.Ink, 4f);
+    }
+
+    /// <summary>A player badge: a round head and shoulders.</summary>
+    public static void Profile(SKCanvas c)
+    {
+        using SKPath body = RoundRect(22, 56, 56, 36, 18);
+        using SKPath head = Circle(50, 38, 20);
+        Shadow(c, body, 0, 3, 2.5f, P.Shadow);
+        FillVertical(c, body, P.OrbLight, P.Orb);
+        StrokePath(c, body, P.Ink, kOutline);
+        Shadow(c, head, 0, 3, 2.5f, P.Shadow);
+        FillSphere(c, head, P.PanelLight, P.Panel, P.Metal);
+        StrokePath(c, head, P.Ink, kOutline);
+    }
+
+    /// <summary>The wait overlay's ring of dots, fading round the circle.</summary>
+    public static void Spinner(SKCanvas c)
+    {
+        const int kDots = 10;
+        for (int i = 0; i < kDots; i++)
+        {
+            float angle = i * MathF.PI * 2f / kDots;
+            float x = 50 + 36 * MathF.Sin(angle), y = 50 - 36 * MathF.Cos(angle);
+            using SKPath dot = Circle(x, y, 5 + i * 0.6f);
+            FillPath(c, dot, WithAlpha(P.White, 0.25f + 0.75f * i / (kDots - 1)));
+        }
+    }
 }

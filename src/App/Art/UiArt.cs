@@ -44,6 +44,9 @@ public static class UiArt
         jobs.Add(new SpriteJob("ProgressBarBack", 128, 56, BarBack) { Border = new Vector4(28, 24, 28, 24) });
         jobs.Add(new SpriteJob("ProgressBarFill", 112, 40, c => BarFill(c, P.FuelLight, P.Fuel)) { Border = new Vector4(20, 18, 20, 18) });
         jobs.Add(new SpriteJob("ProgressBarFillGold", 112, 40, c => BarFill(c, P.GoldLight, P.Gold)) { Border = new Vector4(20, 18, 20, 18) });
+        jobs.Add(new SpriteJob("CounterPill", 144, 80, CounterPill) { Border = new Vector4(40, 36, 40, 36) });
+        jobs.Add(new SpriteJob("HudShade", 16, 128, HudShade) { Border = new Vector4(4, 0, 4, 0) });
+        jobs.Add(new SpriteJob("ToastPill", 176, 112, ToastPill) { Border = new Vector4(54, 50, 54, 50) });
         jobs.Add(new SpriteJob("SpeechBox", 176, 144, SpeechBox) { Border = new Vector4(64, 64, 44, 44) });
         jobs.Add(new SpriteJob("SlotTile", 128, 128, c => SlotTile(c, new SKColor(0x5B, 0x5F, 0xC7), new SKColor(0x33, 0x35, 0x8A))) { Border = new Vector4(40) });
         IReadOnlyList<PlanetStyle> planets = PlanetStyle.All;
@@ -69,6 +72,11 @@ public static class UiArt
         Icon(jobs, "IconQuests", 128, IconArt.Quests);
         Icon(jobs, "IconShop", 128, IconArt.Shop);
         Icon(jobs, "IconRewards", 128, IconArt.Gift);
+        Icon(jobs, "IconMenu", 128, IconArt.Menu);
+        Icon(jobs, "IconPlus", 96, IconArt.Plus);
+        Icon(jobs, "IconMap", 128, IconArt.Map);
+        Icon(jobs, "IconProfile", 128, IconArt.Profile);
+        Icon(jobs, "Spinner", 160, IconArt.Spinner);
         Icon(jobs, "IconLock", 96, IconArt.Lock);
         Icon(jobs, "IconCheck", 96, IconArt.Check);
         Icon(jobs, "IconStar", 96, IconArt.Star);
@@ -234,6 +242,32 @@ public static class UiArt
         Shadow(c, bar, 0, 2, 2f, P.Shadow);
         FillVertical(c, bar, new SKColor(0x2A, 0x24, 0x66), new SKColor(0x45, 0x3F, 0x96));
         StrokePath(c, bar, P.Ink, 4f);
+    }
+
+    // The dark rounded plate under a figure of the top bar: translucent navy with a light rim.
+    private static void CounterPill(SKCanvas c)
+    {
+        using SKPath pill = RoundRect(4, 4, 136, 70, 35);
+        Shadow(c, pill, 0, 3, 2.5f, P.Shadow);
+        FillVertical(c, pill, new SKColor(0x1E, 0x19, 0x52, 0xE6), new SKColor(0x35, 0x2E, 0x86, 0xE6));
+        using SKPath rim = RoundRect(8, 8, 128, 30, 15);
+        FillPath(c, rim, WithAlpha(P.White, 0.10f));
+        StrokePath(c, pill, P.Ink, 4f);
+    }
+
+    // Darkest at the top edge, clear at the bottom: keeps the top bar readable over any backdrop.
+    private static void HudShade(SKCanvas c)
+    {
+        using SKPath all = Rect(0, 0, 16, 128);
+        FillVertical(c, all, new SKColor(0x0C, 0x08, 0x2A, 0xB0), new SKColor(0x0C, 0x08, 0x2A, 0x00));
+    }
+
+    private static void ToastPill(SKCanvas c)
+    {
+        using SKPath pill = RoundRect(6, 6, 164, 96, 48);
+        Shadow(c, pill, 0, 4, 4f, P.Shadow);
+        FillVertical(c, pill, new SKColor(0x3A, 0x32, 0x9A, 0xF2), new SKColor(0x22, 0x1C, 0x62, 0xF2));
+        StrokePath(c, pill, P.GoldLight, 5f);
     }
 
     private static void BarFill(SKCanvas c, SKColor light, SKColor dark)

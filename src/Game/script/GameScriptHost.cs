@@ -5,8 +5,9 @@ namespace Zorbalix.Game;
 
 /// <summary>
 /// The host the live compiler runs on: the game's name bindings (<see cref="ScriptDirector.Host"/>, none
-/// until they are wired) with the two answers that belong to the script director itself: Output writes to
-/// <see cref="ScriptDirector.ScriptOutput"/> and the log, and the clock is <see cref="TimeManager.CurrentTime"/>.
+/// until they are wired) with the answers that belong to the core itself: Output writes to
+/// <see cref="ScriptDirector.ScriptOutput"/> and the log, the clock is <see cref="TimeManager.CurrentTime"/>, and
+/// the statistics built-ins count in <see cref="Stats"/>.
 /// </summary>
 public sealed class GameScriptHost : IScriptHost
 {
@@ -53,11 +54,11 @@ public sealed class GameScriptHost : IScriptHost
 
     public void SetFeatureEnabled(string name, bool enabled) => names.SetFeatureEnabled(name, enabled);
 
-    public void StatsInc(string key) => names.StatsInc(key);
+    public void StatsInc(string key) => Stats.Inc(key);
 
-    public void StatsSum(string key, double value) => names.StatsSum(key, value);
+    public void StatsSum(string key, double value) => Stats.Sum(key, value);
 
-    public void StatsAvg(string key, double value) => names.StatsAvg(key, value);
+    public void StatsAvg(string key, double value) => Stats.Avg(key, value);
 
-    public void StatsHistogram(string key, double value) => names.StatsHistogram(key, value);
+    public void StatsHistogram(string key, double value) => Stats.Histogram(key, value);
 }

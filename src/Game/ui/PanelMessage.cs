@@ -51,8 +51,18 @@ public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
 
     public void Show(DialogMessageType messageType, string body) => Show(messageType, null, body);
 
-    /// <summary>Shows the box with the buttons and actions the last action-taking call left.</summary>
+    /// <summary>Shows the box with one button that only closes it: no earlier call's buttons or actions are kept.</summary>
     public void Show(DialogMessageType messageType, string? title, string body)
+    {
+        // A message without actions after the two-button quit question must not offer its quit again.
+        actionButton1 = null;
+        actionButton2 = null;
+        actionOnClose = null;
+        buttonQuantity = 1;
+        ShowBox(messageType, title, body);
+    }
+
+    private void ShowBox(DialogMessageType messageType, string? title, string body)
     {
         PanelContainer!.SetActive(true);
         Button1!.SetActive(false);
@@ -108,7 +118,7 @@ public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
         actionButton2 = null;
         actionOnClose = onAnyButtonAction;
         buttonQuantity = 1;
-        Show(messageType, title, body);
+        ShowBox(messageType, title, body);
     }
 
     /// <summary>Two buttons with their actions and a close action.</summary>
@@ -118,21 +128,14 @@ public sealed class PanelMessage : SingletonBehaviour<PanelMessage>
         actionButton2 = actionOnButton2;
         actionOnClose = onClose;
         buttonQuantity = 2;
-        Show(messageType, title, body);
+        ShowBox(messageType, title, body);
     }
 
-    /// <summary>A button press: runs the waiting actions, then hides the box.</summary>
+    /// <summary>A button press: hides the box, then runs the waiting actions; a box that an action shows stays open.</summary>
     public void Hide(int buttonId)
     {
-        // A throwing action must not leave the box open with its actions already spent.
-        try
-        {
-            CallWaitingActions(buttonId);
-        }
-        finally
-        {
-            PanelContainer!.SetActive(false);
-        }
+        PanelContainer!.SetActive(false);
+        CallWaitingActions(buttonId);
     }
 
     public void CallWaitingActions(int buttonId)

@@ -4,6 +4,7 @@ using Zorbalix.Game;
 namespace Zorbalix.App.Tests.Frame;
 
 /// <summary>The integrated game frame (step plus draw list) allocates nothing once warmed up.</summary>
+[Collection(HeadlessGameCollection.Name)]
 public sealed class GameFrameAllocationTests
 {
     private const int kWarmUpFrames = 120;

@@ -329,18 +329,6 @@ public sealed class BootSequenceTests : BootTestBase
 
     private sealed class ThrowingPurchases : IBootServices
     {
-        public void InitializeStats()
-        {
-        }
-
-        public void SetStatsLastPostDateTime(DateTime time)
-        {
-        }
-
-        public void SetStatsError(string key, string log)
-        {
-        }
-
         public void StartAnalyticsCheck(Action onAvailable) => onAvailable();
 
         public void SetFtueStep(string step)
@@ -360,18 +348,6 @@ public sealed class BootSequenceTests : BootTestBase
 
     private sealed class ThrowingAnalytics : IBootServices
     {
-        public void InitializeStats()
-        {
-        }
-
-        public void SetStatsLastPostDateTime(DateTime time)
-        {
-        }
-
-        public void SetStatsError(string key, string log)
-        {
-        }
-
         public void StartAnalyticsCheck(Action onAvailable) => throw new InvalidOperationException("analytics down");
 
         public void SetFtueStep(string step)

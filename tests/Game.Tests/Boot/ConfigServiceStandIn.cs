@@ -17,7 +17,9 @@ namespace Zorbalix.Game.Tests.Boot;
 /// <summary>
 /// A configuration service on a loopback port: version answers under "/rc/zorbalix2/{appVersion}", data answers
 /// under "/config/{dataVersion}/{hash}", statistics uploads under "/statistics/save/{version}". Each route replies
-/// as scripted and records what it received.
+/// as scripted and records what it received. While <see cref="ChecksStatisticsBodies"/> holds, a statistics upload
+/// whose body the service would not accept (see <see cref="StatisticsBodyCheck"/>) is answered 400 whatever is
+/// scripted, and the problem is kept with the request.
 /// </summary>
 public sealed class ConfigServiceStandIn : IAsyncDisposable
 {
@@ -38,6 +40,9 @@ public sealed class ConfigServiceStandIn : IAsyncDisposable
     public StandInRoute Data { get; } = new(StandInAnswer.FromFile(DataFile("data.json")));
 
     public StandInRoute Statistics { get; } = new(StandInAnswer.Json("{}"));
+
+    /// <summary>Refuse statistics bodies the service would not accept; off for tests of the transport itself.</summary>
+    public bool ChecksStatisticsBodies { get; set; } = true;
 
     /// <summary>The folder of the answer files copied next to the tests.</summary>
     public static string DataFile(string name) => Path.Combine(AppContext.BaseDirectory, "Boot", "Data", name);
@@ -76,14 +81,21 @@ public sealed class ConfigServiceStandIn : IAsyncDisposable
             body = await reader.ReadToEndAsync().ConfigureAwait(false);
         }
 
+        string? problem = ReferenceEquals(route, Statistics) && ChecksStatisticsBodies ? StatisticsBodyCheck.Problem(c.Request.ContentType, body) : null;
         var seen = new StandInRequest(
             c.Request.Method,
             c.Request.Path.Value ?? string.Empty,
             c.Request.Headers.CacheControl.FirstOrDefault(),
             c.Request.Headers.Expires.FirstOrDefault(),
             c.Request.ContentType,
-            body);
+            body,
+            problem);
         StandInAnswer answer = route.Take(seen);
+        if (problem is not null)
+        {
+            answer = StandInAnswer.WithStatus(400, problem);
+        }
+
         switch (answer.Kind)
         {
             case StandInAnswerKind.Drop:

@@ -34,6 +34,7 @@ public sealed class HttpServiceTests : BootTestBase
     public async Task PostJson_SendsBodyWithJsonContentType()
     {
         await using ConfigServiceStandIn service = await ConfigServiceStandIn.StartAsync();
+        service.ChecksStatisticsBodies = false;
         HttpRequest request = Http.PostJson(service.BaseUrl + "/statistics/save/7A", "{\"x\":\"ü\"}");
         StepUntilRealtime(() => request.IsDone);
 

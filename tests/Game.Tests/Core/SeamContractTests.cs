@@ -190,9 +190,6 @@ public sealed class SeamContractTests : GameTestBase
         int available = 0;
 
         boot.StartAnalyticsCheck(() => available++);
-        boot.InitializeStats();
-        boot.SetStatsLastPostDateTime(DateTime.UnixEpoch);
-        boot.SetStatsError("key", "log");
         boot.SetFtueStep("StartLoading");
         boot.InitializeNotifications();
         boot.InitializePurchases();
@@ -200,6 +197,19 @@ public sealed class SeamContractTests : GameTestBase
 
         Assert.Equal(1, available);
         Assert.Null(Utils.FirstErrorText);
+    }
+
+    [Fact]
+    public void EmptyStatsSources_NoLanguageNoVersionNothingToCount()
+    {
+        IStatsSources sources = StatsSources.Slot.Answer;
+
+        sources.SumCallToActionTimes(DateTime.UnixEpoch);
+        sources.TakeSpeedStatus(out double on, out double off);
+
+        Assert.Equal(("", "", 0), (sources.LanguageCode, sources.ClientVersionText, sources.CompletedQuestsToReclaim));
+        Assert.Equal((0.0, 0.0), (on, off));
+        Assert.Empty(Stats.Data.Charts);
     }
 
     [Fact]

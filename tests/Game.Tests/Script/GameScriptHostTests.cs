@@ -86,6 +86,27 @@ public sealed class GameScriptHostTests : IDisposable
     }
 
     [Fact]
+    public void StatsBuiltIns_CountInTheStatisticsRecordAndYieldOne()
+    {
+        Stats.ResetForTests();
+        try
+        {
+            double result = Run("return StatsInc('Economy/Pie/Gems Spent/Speed') + StatsSum('Economy/Pie/Gems Spent/Shop', 2.5)"
+                + " + StatsAvg('Overview/Var/Player Averages/Gems', 4) + StatsHistogram('Retention/Progression Score', 0.5);");
+
+            Assert.Equal(4, result);
+            Assert.Equal(1, Stats.Data.Find("Economy/Pie/Gems Spent/Speed")!.Value);
+            Assert.Equal(2.5, Stats.Data.Find("Economy/Pie/Gems Spent/Shop")!.Value);
+            Assert.Equal(4, Stats.Data.Find("Overview/Var/Player Averages/Gems")!.Value);
+            Assert.Equal(24, Stats.FindHistogram("Retention/Progression Score")!.CurrentValue);
+        }
+        finally
+        {
+            Stats.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void CompileScript_LiveCompiler_RunsOnTheGameHost()
     {
         OrderedDictionary<string, object?> config = JsonTree.ParseObject("{\"config\":[\"StartMoney = 9;\"],\"tutorial\":[],\"translations\":[]}")!;

@@ -83,6 +83,50 @@ public class ScreenLayoutTests : GameTestBase
         Assert.False(box.IsVisible());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShowWithoutActions_AfterTheTwoButtonQuestion_OneButtonThatOnlyCloses(bool withTitle)
+    {
+        PanelMessage box = NewBox();
+        var ran = new List<string>();
+        box.Show(DialogMessageType.Normal, "Quit", "Leave the game?", () => ran.Add("quit"), () => ran.Add("stay"), () => ran.Add("close"));
+        box.Hide(2);
+        ran.Clear();
+
+        if (withTitle)
+        {
+            box.Show(DialogMessageType.Error, "Config Error", "Broken [WS02].");
+        }
+        else
+        {
+            box.Show(DialogMessageType.Normal, "No connection.");
+        }
+
+        Assert.Equal(1, box.ButtonQuantity);
+        Assert.True(box.Button1!.ActiveSelf);
+        Assert.False(box.Button2!.ActiveSelf);
+        box.Hide(1);
+        Assert.Empty(ran);
+        Assert.False(box.IsVisible());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ButtonAction_ThatShowsAnotherMessage_LeavesTheNewMessageOpen(int buttonId)
+    {
+        PanelMessage box = NewBox();
+        Action again = () => box.Show(DialogMessageType.Normal, "Sure?", "Your progress is saved.");
+        box.Show(DialogMessageType.Normal, "Quit", "Leave the game?", buttonId == 1 ? again : null, null, buttonId == 2 ? again : null);
+
+        box.Hide(buttonId);
+
+        Assert.True(box.IsVisible());
+        Assert.Equal("Your progress is saved.", LabelOf(box.TextCenter));
+        Assert.Equal("Sure?", LabelOf(box.Title));
+    }
+
     [Fact]
     public void VisibleBox_TouchOutsideThePanel_IsSwallowedByTheOverlay()
     {

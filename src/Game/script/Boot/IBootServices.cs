@@ -2,18 +2,9 @@ using System;
 
 namespace Zorbalix.Game;
 
-/// <summary>What the boot calls in the statistics, analytics, first-time-user steps, store and offers.</summary>
+/// <summary>What the boot calls in the analytics, first-time-user steps, store and offers.</summary>
 public interface IBootServices
 {
-    /// <summary>Statistics start-up: reads back the error the previous run left.</summary>
-    void InitializeStats();
-
-    /// <summary>Sets the statistics' last upload time.</summary>
-    void SetStatsLastPostDateTime(DateTime time);
-
-    /// <summary>Puts a compile warning straight into the statistics record's error fields.</summary>
-    void SetStatsError(string key, string log);
-
     /// <summary>Starts the analytics dependency check; <paramref name="onAvailable"/> runs on the main thread once it is done. May throw.</summary>
     void StartAnalyticsCheck(Action onAvailable);
 

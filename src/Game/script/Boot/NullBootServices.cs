@@ -5,18 +5,6 @@ namespace Zorbalix.Game;
 /// <summary>The boot's neighbours before they exist: the analytics check answers at once, the rest does nothing.</summary>
 public sealed class NullBootServices : IBootServices
 {
-    public void InitializeStats()
-    {
-    }
-
-    public void SetStatsLastPostDateTime(DateTime time)
-    {
-    }
-
-    public void SetStatsError(string key, string log)
-    {
-    }
-
     public void StartAnalyticsCheck(Action onAvailable) => onAvailable();
 
     public void SetFtueStep(string step)

@@ -23,7 +23,7 @@ public sealed partial class SplashDirector
             CanvasScaler.MatchWidthOrHeight = CanvasMatch;
         }
 
-        BootServices.Slot.Answer.SetStatsLastPostDateTime(TimeManager.CurrentTime);
+        Stats.LastPostDateTime = TimeManager.CurrentTime;
         ShowProgress(0.06f);
 
         while (downloader!.ConfigEndPoint.Response is null)
@@ -142,7 +142,7 @@ public sealed partial class SplashDirector
             string warning = ScriptDirector.Compiler!.CompileWarning;
             if (warning.Length > 0)
             {
-                BootServices.Slot.Answer.SetStatsError("Script Warning " + StableHash.Fnv1a(warning).ToString(System.Globalization.CultureInfo.InvariantCulture), warning);
+                ErrorSlot.Set(warning, "Script Warning " + StableHash.Fnv1a(warning).ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
 
             ConfigCache.Store.SetInt(ConfigCache.kConfigExpirationDays, Config.ExpirationDays);

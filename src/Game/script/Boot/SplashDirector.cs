@@ -167,7 +167,7 @@ public sealed partial class SplashDirector : Component
         PanelSplash?.SetProgress(0f);
         downloader = new ConfigDownloader(HttpService.Of(GameObject.Engine), ShowProgress, OnError);
         downloadRoutine = StartRoutine(downloader.GetConfigVersion());
-        BootServices.Slot.Answer.InitializeStats();
+        Stats.Initialize(GameObject.Engine);
         SoundManager.Instance?.MuteMaster();
         try
         {

@@ -12,4 +12,6 @@ public static class MenuShell
     public static ServiceSlot<IMenuMonetisation> Monetisation { get; } = new(new NullMenuMonetisation());
 
     public static ServiceSlot<IMenuFeatures> Features { get; } = new(new NullMenuFeatures());
+
+    public static ServiceSlot<IMenuToasts> Toasts { get; } = new(new NullMenuToasts());
 }

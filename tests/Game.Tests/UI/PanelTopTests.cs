@@ -1,0 +1,194 @@
+using System;
+using System.Numerics;
+using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Runtime;
+using Zorbalix.Engine.UI;
+
+namespace Zorbalix.Game.Tests.UI;
+
+/// <summary>The top bar as the game scene builds it, on frames of 0.05 s (whole milliseconds, so the clock and the tweens agree).</summary>
+public sealed class PanelTopTests : ShellTestBase
+{
+    private const double kStep = 0.05;
+
+    private readonly PanelTop top;
+
+    public PanelTopTests()
+    {
+        new GameObject("Frame driver").AddComponent<UpdateManager>();
+        RectTransform canvas = UiBuilder.ScreenCanvas("GameCanvas", null, 0, 1f, out CanvasScaler scaler);
+        top = TopBarLayout.Build(canvas, new MenuScene(Director, Controller, scaler));
+        StartScene();
+    }
+
+    private void Play(double seconds) => Host.StepFrames((int)Math.Round(seconds / kStep), kStep);
+
+    private void StartOvercharge(float seconds)
+    {
+        Player.OverchargeEnd = TimeManager.CurrentTime.AddSeconds(seconds);
+        top.SetOvercharge(seconds);
+    }
+
+    private static void FeatureFlag(string name, bool on) => GameFeature.Register(name, new GameFeature { Enabled = on });
+
+    [Fact]
+    public void Start_InstallsItselfAsTheTopBarOfThePanels()
+    {
+        Assert.Same(top, MenuShell.TopBar.Answer);
+        Assert.Same(top, PanelTop.Instance);
+        Assert.Same(top.closePanelButton!.Transform, top.ClosePanelRectTransform);
+    }
+
+    [Fact]
+    public void Countdown_PanelOpenForTenSecondsOfASixtySecondOvercharge_EndsSeventySecondsAfterItStartedAndTheBarStoodStill()
+    {
+        DateTime started = TimeManager.CurrentTime;
+        StartOvercharge(60f);
+        Play(20);
+        float barAtOpen = top.SpawnOverhcargeImage!.Value;
+        Assert.Equal(1f - 0.9f * 20f / 60f, barAtOpen, 3);
+
+        ProbePanel panel = AddPanel(DialogType.DialogNone, top: true);
+        panel.Show(0f);
+        Assert.True(Controller.IsPanelOpen);
+        Play(10);
+        Assert.Equal(barAtOpen, top.SpawnOverhcargeImage.Value, 4);
+        Assert.Equal("0:40", top.OverchargeTimeLabel!.Text);
+
+        panel.Hide();
+        Play(39.9);
+        Assert.True(top.OverchargeTween.IsActive);
+        Assert.NotEqual(string.Empty, top.OverchargeTimeLabel.Text);
+        Assert.True(top.OverchargeBolt!.ActiveSelf);
+
+        Play(0.2);
+        Assert.Equal(started.AddSeconds(70), Player.OverchargeEnd);
+        Assert.Equal(string.Empty, top.OverchargeTimeLabel.Text);
+        Assert.False(top.OverchargeTween.IsActive);
+        Assert.Equal(0f, top.SpawnOverhcargeImage.Value);
+        Assert.False(top.OverchargeBolt.ActiveSelf);
+        Assert.False(top.OverchargeOutline!.ActiveSelf);
+        Assert.Same(top.SpawnSpriteNormal, top.SpawnImage!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(3.0, true)]
+    [InlineData(3.1, false)]
+    public void Countdown_SecondsLeft_RedFromThreeSecondsDown(double left, bool red)
+    {
+        // The next frame moves the clock by one step, which then leaves exactly `left` seconds.
+        Player.OverchargeEnd = TimeManager.CurrentTime + TimeSpan.FromMilliseconds(Math.Round((left + kStep) * 1000.0));
+        Play(kStep);
+
+        Assert.Equal("0:03", top.OverchargeTimeLabel!.Text);
+        Assert.Equal(red ? PanelTop.CountdownRed : Color.White, top.OverchargeTimeLabel.Color);
+    }
+
+    [Fact]
+    public void SetOvercharge_WhileOneRuns_ShowsTheOverchargeLookWithAFullBar()
+    {
+        StartOvercharge(30f);
+        Play(15);
+        Assert.InRange(top.SpawnOverhcargeImage!.Value, 0.5f, 0.6f);
+
+        StartOvercharge(30f);
+
+        Assert.Equal(1f, top.SpawnOverhcargeImage.Value);
+        Assert.Same(top.SpawnSpriteOvercharge, top.SpawnImage!.Sprite);
+        Assert.True(top.OverchargeBolt!.ActiveSelf);
+        Assert.True(top.OverchargeOutline!.ActiveSelf);
+        Play(1);
+        Assert.True(top.OverchargeBolt.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 0.7f)]
+    [InlineData(false, 0f)]
+    public void SetSpawnRobot_OverchargeBar_KeptDuringAnOverchargeElseEmptied(bool overcharge, float expected)
+    {
+        top.SpawnOverhcargeImage!.Value = 0.7f;
+        Services.IsOverchargeActive = overcharge;
+
+        top.SetSpawnRobot(4f);
+
+        Assert.Equal(expected, top.SpawnOverhcargeImage.Value);
+        Assert.Equal(0f, top.SpawnSlider!.Value);
+        Play(2);
+        Assert.Equal(0.5f, top.SpawnSlider.Value, 2);
+        Play(2.1);
+        Assert.Equal(1f, top.SpawnSlider.Value);
+    }
+
+    [Fact]
+    public void AnimateGoldColor_TwoFlashesATenthApart_TheFirstEndsWhiteAndStillBeforeTheSecondStarts()
+    {
+        Vector2 rest = top.labTopCoins!.RectTransform.AnchoredPosition;
+        top.AnimateGoldColor(Color.Red, 0.3f, 0.5f);
+        Play(0.1);
+        Assert.NotEqual(Color.White, top.labTopCoins.Color);
+        Assert.NotEqual(rest, top.labTopCoins.RectTransform.AnchoredPosition);
+
+        top.AnimateGoldColor(Color.Red, 0.3f, 0.5f);
+
+        // The first flash was completed (red, then back to white, shake ended) before the second began.
+        Assert.Equal(Color.White, top.labTopCoins.Color);
+        Assert.Equal(Color.White, top.labTopGold!.Color);
+        Assert.Equal(rest, top.labTopCoins.RectTransform.AnchoredPosition);
+        Play(0.3);
+        Assert.Equal(Color.Red, top.labTopCoins.Color);
+        Assert.Equal(Color.Red, top.labTopGold.Color);
+        Play(0.5 + 0.15 + 0.05);
+        Assert.Equal(Color.White, top.labTopCoins.Color);
+        Assert.Equal(rest, top.labTopCoins.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void AnimateGemColor_TintsHoldsAndReturnsTheGemFigureOnly()
+    {
+        top.AnimateGemColor(Color.Red, 0.3f, 0.3f);
+        Play(0.3);
+        Assert.Equal(Color.Red, top.labGems!.Color);
+        Assert.Equal(Color.White, top.labTopCoins!.Color);
+        Play(0.3 + 0.15 + 0.05);
+        Assert.Equal(Color.White, top.labGems.Color);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Layouts_OverchargeFeature_NormalLayoutFollowsItTheLayoutAbovePanelsHidesTheGroup(bool on)
+    {
+        FeatureFlag(PanelTop.kOverchargeFeature, on);
+        FeatureFlag(PanelTop.kCoinsFeature, true);
+
+        top.CoinsOnBottom();
+        Assert.Equal(on, top.containerOvercharge!.ActiveSelf);
+        Assert.True(top.containerCoins!.ActiveSelf);
+        Assert.False(top.containerProfile!.ActiveSelf);
+        Assert.Equal(new Vector2(top.originalXPositionGems, 0f), top.GemsRectTransform!.AnchoredPosition);
+        Assert.False(top.containerGems!.GetComponent<Canvas>()!.OverrideSorting);
+
+        top.CoinsOnTop();
+        Assert.False(top.containerOvercharge.ActiveSelf);
+        Assert.False(top.containerCoins.ActiveSelf);
+        Assert.True(top.containerGoldTop!.ActiveSelf);
+        Assert.True(top.labTopGold!.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, top.GemsRectTransform.AnchoredPosition);
+        Assert.True(top.containerGems.GetComponent<Canvas>()!.OverrideSorting);
+    }
+
+    [Fact]
+    public void Panels_ShowAndHide_SwitchTheBarBetweenItsLayoutsAndTheCloseButton()
+    {
+        ProbePanel panel = AddPanel(DialogType.DialogSpeed);
+        Director.CloseButton = top.closePanelButton;
+
+        panel.ShowPanel(0f);
+        Assert.True(top.IsCoinsOnTop);
+        Assert.True(top.closePanelButton!.GameObject.ActiveSelf);
+
+        panel.Hide();
+        Assert.False(top.IsCoinsOnTop);
+        Assert.False(top.closePanelButton.GameObject.ActiveSelf);
+    }
+}
