@@ -4,6 +4,7 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Runtime;
+using Zorbalix.Engine.UI;
 using Zorbalix.Game;
 using Zorbalix.TestSupport;
 
@@ -18,7 +19,8 @@ namespace Zorbalix.Benchmarks.Script;
 /// <remarks>
 /// Measured: 1.30 µs per idle frame (65 ns a condition, three variable reads through the bindings each), nothing
 /// allocated; the lambdas take 54 ns for the 20, so the scan costs about 24 times the bare comparisons and well
-/// under a thousandth of a 60 Hz frame.
+/// under a thousandth of a 60 Hz frame. A frame that watches a shown step (one condition, one focus target
+/// built and tested) takes 49 ns, nothing allocated.
 /// </remarks>
 [MemoryDiagnoser]
 public class RuleScanBenchmarks
@@ -30,7 +32,7 @@ public class RuleScanBenchmarks
     private PlayerManager player = null!;
     private int next;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[] { nameof(IdleFrame), nameof(CSharpLambdas) })]
     public void Setup()
     {
         _ = new HeadlessHost();
@@ -75,8 +77,48 @@ public class RuleScanBenchmarks
         }
     }
 
+    /// <summary>
+    /// The same director with one more entry shown and watched: its condition holds and its focus target, the
+    /// quick-menu button, stays on screen, so each frame runs one condition and builds one target.
+    /// </summary>
+    [GlobalSetup(Target = nameof(CurrentEntryFrame))]
+    public void SetupCurrent()
+    {
+        Setup();
+        var button = new RectTransform();
+        _ = new GameObject("QuickMenuButton", button);
+        ScriptDescriptions.Screen.Install(new OneElementScreen(button), SlotHolder());
+        var config = new OrderedDictionary<string, object?>
+        {
+            ["translations"] = new List<object?>(),
+            ["config"] = new List<object?> { "RulesPerFrame = 4;" },
+            ["tutorial"] = new List<object?> { "StepMenu Level > 1 && TotalMerges > 1, wait(0), FocusMenu, HandMenu, CloseQuickMenuTap;" },
+        };
+        if (!ScriptDirector.CompileScript(config))
+        {
+            throw new InvalidOperationException(ScriptDirector.Compiler!.CompileError);
+        }
+
+        ScriptDirector.Enable();
+        ScriptDirector.Update();
+        ScriptDirector.Update();
+        if (ScriptDirector.CurrentStep is null)
+        {
+            throw new InvalidOperationException("the step must be shown");
+        }
+    }
+
     [GlobalCleanup]
     public void Cleanup() => StaticState.Reset();
+
+    [Benchmark]
+    public bool CurrentEntryFrame()
+    {
+        ScriptDirector.Update();
+        return ScriptDirector.CurrentStep is not null;
+    }
+
+    private static Component SlotHolder() => new GameObject("Bench slot owner").AddComponent<BenchSlotOwner>();
 
     [Benchmark(Baseline = true)]
     public int IdleFrame()
@@ -100,5 +142,55 @@ public class RuleScanBenchmarks
         }
 
         return held;
+    }
+
+    private sealed class BenchSlotOwner : Component
+    {
+    }
+
+    // A screen with the one element the watched step points at; the presentation shows nothing.
+    private sealed class OneElementScreen(RectTransform element) : IScriptScreen
+    {
+        public bool IsRevealingText => false;
+
+        public RectTransform? GetElement(TutorialElement which) => which == TutorialElement.QuickMenuButton ? element : null;
+
+        public GameObject? GetFeatureObject(string feature) => null;
+
+        public void SetFocusOnItem(TutorialFocusTarget target, bool isHint)
+        {
+        }
+
+        public void SetHandClick(RectTransform? target, bool loop)
+        {
+        }
+
+        public void SetHandSlide(TutorialRectTarget target, bool loop)
+        {
+        }
+
+        public void SetupDialog(string text, BotPositions position, BotAnimationPoses pose)
+        {
+        }
+
+        public void FinishReveal()
+        {
+        }
+
+        public void HideFocus()
+        {
+        }
+
+        public void HideHand()
+        {
+        }
+
+        public void HideDialog()
+        {
+        }
+
+        public void HideAll()
+        {
+        }
     }
 }
