@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Graphics;
@@ -25,6 +26,9 @@ public sealed class GameBootstrap
 
     /// <summary>What the preference store met while opening, for the boot to tell (none when the stores are in memory).</summary>
     public IReadOnlyList<SaveProblem> StoreProblems { get; set; } = [];
+
+    /// <summary>Runs before the game scene is built: makes sure the art it shows is registered.</summary>
+    public Action BeforeGameScene { get; set; } = static () => { };
 
     /// <summary>Set once the game scene's director runs (the start-up benchmark waits for it).</summary>
     public static bool IsGameSceneRunning => GameManager.ApplicationLoadCount > 0;
@@ -68,6 +72,7 @@ public sealed class GameBootstrap
 
     private void BuildGameScene(Scene scene)
     {
+        BeforeGameScene();
         GameScene = MenuSceneLayout.Build();
         // Owned by the game scene's director: a restart's new scene installs them again.
         MenuShell.Statistics.Install(new MenuStatistics(), GameScene.Director);

@@ -72,17 +72,21 @@ public static class Program
             EngineLog.Error("Unhandled exception", e.ExceptionObject as Exception);
             EngineLog.Flush();
         };
+        // The art is drawn once at start-up, the splash's first; the sounds are synthesised meanwhile on worker threads.
+        BootArt bootArt = BootArt.Start();
         GamePreferences.OpenIn(dataFolder);
         var engine = new GameEngine(platform: new RaylibPlatformServices());
-        // The art is drawn once at start-up; the sounds are synthesised meanwhile on worker threads.
-        System.Threading.Tasks.Task<GameArtSet> artTask = System.Threading.Tasks.Task.Run(GameArt.Build);
         AudioMixer mixer = SoundMixerSetup.Create();
         _ = SoundLibrary.Prepare(mixer.SampleRate);
         using IAudioDevice audio = RaylibAudioDevice.OpenOrNull(mixer);
         engine.AddSystem(new AudioSystem(audio, engine.Status));
 
-        GameArt.RegisterResources(engine.Resources, artTask.GetAwaiter().GetResult());
-        var boot = new GameBootstrap(engine, mixer) { StoreProblems = SaveNotices.FromStore(GamePreferences.StartupProblems) };
+        bootArt.RegisterSplash(engine);
+        var boot = new GameBootstrap(engine, mixer)
+        {
+            StoreProblems = SaveNotices.FromStore(GamePreferences.StartupProblems),
+            BeforeGameScene = bootArt.RegisterRest,
+        };
         boot.RegisterScenes();
         engine.AddSystem(new StartupReporter());
         UiDemoScript? demo;
@@ -101,6 +105,7 @@ public static class Program
             engine.AddSystem(demo);
         }
 
+        engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
         using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");

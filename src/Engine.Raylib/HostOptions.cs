@@ -24,7 +24,10 @@ public sealed class HostOptions
     /// <summary>Fixed frame time for reproducible captures (0: real time).</summary>
     public double FixedFrameSeconds { get; set; }
 
-    /// <summary>Reads "--frames N", "--screenshot PATH", "--size WxH", "--hidden", "--fixed-step S"; other arguments are left for the game.</summary>
+    /// <summary>Print the time from process start to the first presented frame (the frame probe reads it).</summary>
+    public bool ReportFirstFrame { get; set; }
+
+    /// <summary>Reads "--frames N", "--screenshot PATH", "--size WxH", "--hidden", "--fixed-step S", "--report-first-frame"; other arguments are left for the game.</summary>
     public static HostOptions Parse(string[] args, Action<string>? unknown = null)
     {
         var options = new HostOptions();
@@ -42,6 +45,9 @@ public sealed class HostOptions
                     break;
                 case "--hidden":
                     options.Hidden = true;
+                    break;
+                case "--report-first-frame":
+                    options.ReportFirstFrame = true;
                     break;
                 case "--fixed-step":
                     options.FixedFrameSeconds = double.Parse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture);

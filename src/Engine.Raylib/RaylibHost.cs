@@ -1,4 +1,6 @@
 using System;
+using System.Diagnostics;
+using System.Globalization;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
@@ -24,10 +26,14 @@ public sealed class RaylibHost : IDisposable
         (KeyboardKey.F3, Key.F3), (KeyboardKey.F12, Key.F12),
     };
 
+    /// <summary>Starts the line <see cref="HostOptions.ReportFirstFrame"/> prints.</summary>
+    public const string kFirstFramePrefix = "First frame:";
+
     private readonly HostOptions options;
     private readonly float aspect;
     private RenderTexture2D target;
     private bool hasTarget;
+    private bool sized;
     private int appliedFrameRate;
     private bool wasMinimized;
     private string? pendingCapture;
@@ -101,8 +107,14 @@ public sealed class RaylibHost : IDisposable
             FeedInput();
             double dt = options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds : Raylib.GetFrameTime();
             Engine.Tick(dt);
-            DrawFrame(captureNow: options.Frames > 0 && frame + 1 >= options.Frames);
+            // The last frame is the counted one, or the one in which the game asked to quit.
+            DrawFrame(captureNow: Engine.Status.QuitRequested || (options.Frames > 0 && frame + 1 >= options.Frames));
             Engine.EndFrame();
+            if (frame == 0 && options.ReportFirstFrame)
+            {
+                ReportFirstFrame();
+            }
+
             frame++;
             if (Engine.Status.QuitRequested || (options.Frames > 0 && frame >= options.Frames))
             {
@@ -148,21 +160,28 @@ public sealed class RaylibHost : IDisposable
             dpi = 96f; // some platforms report no scale
         }
 
-        bool resized = Engine.Screen.Width != iw || Engine.Screen.Height != ih || !hasTarget;
+        bool resized = Engine.Screen.Width != iw || Engine.Screen.Height != ih || !sized;
         if (resized || Engine.Screen.Dpi != dpi)
         {
             // A move to a screen of another density keeps the size but must still reach the layout.
             Engine.Screen.Set(iw, ih, dpi);
         }
 
-        if (resized)
+        if (resized && hasTarget)
         {
-            if (hasTarget)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
+            // Made again at the new size when the next frame needs it.
+            Raylib.UnloadRenderTexture(target);
+            hasTarget = false;
+        }
 
-            target = Raylib.LoadRenderTexture(iw, ih);
+        sized = true;
+    }
+
+    private void EnsureTarget(Rectangle v)
+    {
+        if (!hasTarget)
+        {
+            target = Raylib.LoadRenderTexture((int)v.Width, (int)v.Height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             hasTarget = true;
         }
@@ -213,16 +232,42 @@ public sealed class RaylibHost : IDisposable
     private void DrawFrame(bool captureNow)
     {
         Rectangle v = Viewport;
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(RlColor.Black);
-        Renderer?.Draw((int)v.Width, (int)v.Height);
-        Raylib.EndTextureMode();
+        if (FillsWindow(v))
+        {
+            // The game's screen is the whole window: draw straight into it. Under a software renderer the
+            // render texture's extra full-screen copy costs as much as the game's own backdrop.
+            Raylib.BeginDrawing();
+            if (Renderer is null)
+            {
+                Raylib.ClearBackground(RlColor.Black);
+            }
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor(8, 8, 16, 255));
-        // Render textures are stored bottom-up: flip the source rectangle.
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        Raylib.DrawTexturePro(target.Texture, source, v, Vector2.Zero, 0f, RlColor.White);
+            Renderer?.Draw((int)v.Width, (int)v.Height);
+        }
+        else
+        {
+            EnsureTarget(v);
+            Raylib.BeginTextureMode(target);
+            if (Renderer is null)
+            {
+                Raylib.ClearBackground(RlColor.Black);
+            }
+
+            Renderer?.Draw((int)v.Width, (int)v.Height);
+            Raylib.EndTextureMode();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RlColor(8, 8, 16, 255));
+            // Render textures are stored bottom-up: flip the source rectangle. Copied without blending: translucent
+            // drawing leaves the target's alpha below one, which would darken the picture against the clear colour.
+            var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(target.Texture, source, v, Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
         if (captureNow && options.ScreenshotPath is { } path)
         {
             Capture(path);
@@ -235,6 +280,16 @@ public sealed class RaylibHost : IDisposable
         }
 
         Raylib.EndDrawing();
+    }
+
+    private static bool FillsWindow(Rectangle v) =>
+        v.X == 0 && v.Y == 0 && (int)v.Width == Raylib.GetScreenWidth() && (int)v.Height == Raylib.GetScreenHeight()
+        && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
+
+    private static void ReportFirstFrame()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{kFirstFramePrefix} {ms:0} ms after process start"));
     }
 
     private static void Capture(string path)

@@ -60,7 +60,8 @@ public class BootWindowTests
         for (int x = 90; x < 450; x++)
         {
             var (r, g, b, _) = image[x, 835];
-            bool navy = r < 60 && g < 80 && b > 70 && b < 130;
+            // The track is navy with a lighter gloss on its right half.
+            bool navy = r < 80 && g < 110 && b > 70 && b < 140 && b > r + 40;
             bool fill = g > 160 && g > r + 40 && g > b + 60;
             if (navy || fill)
             {

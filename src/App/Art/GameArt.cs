@@ -32,7 +32,14 @@ public static class GameArt
     /// <summary>Planet sprites are registered under this prefix ("Planets/BG_Planeta_01").</summary>
     public const string kPlanetPathPrefix = "Planets/";
 
-    public static GameArtSet Build()
+    /// <summary>The splash's own portraits and backdrop are packed into atlases of these names.</summary>
+    public const string kSplashPortraitsAtlas = "SplashPortraits";
+    public const string kSplashBackdropAtlas = "SplashBackdrop";
+
+    public static GameArtSet Build() => Build(null);
+
+    /// <summary>Draws every atlas; a UI atlas already drawn (for the splash) is taken as it is.</summary>
+    public static GameArtSet Build(SpriteAtlas? drawnUi)
     {
         var clock = Stopwatch.StartNew();
         var ui = new List<SpriteJob>();
@@ -40,7 +47,11 @@ public static class GameArt
         var portraits = new List<SpriteJob>();
         var rewards = new List<SpriteJob>();
         var planets = new List<SpriteJob>();
-        UiArt.AddJobs(ui);
+        if (drawnUi is null)
+        {
+            UiArt.AddJobs(ui);
+        }
+
         DroidArt.AddRunnerJobs(runners, kMaxDroidLevel);
         DroidArt.AddPortraitJobs(portraits, kMaxDroidLevel);
         RewardArt.AddJobs(rewards);
@@ -73,13 +84,61 @@ public static class GameArt
         SpriteAtlas? uiAtlas = null, runnerAtlas = null, portraitAtlas = null, rewardAtlas = null;
         List<SpriteAtlas>? planetPages = null;
         Parallel.Invoke(
-            () => uiAtlas = Single(kUiAtlas, uiSprites),
+            () => uiAtlas = drawnUi ?? Single(kUiAtlas, uiSprites),
             () => runnerAtlas = Single(kRunnersAtlas, runnerSprites),
             () => portraitAtlas = Single(kPortraitsAtlas, portraitSprites),
             () => rewardAtlas = Single(kRewardAtlas, rewardSprites),
             () => planetPages = AtlasPacker.Pack(kPlanetsAtlas, planetSprites));
         clock.Stop();
         return new GameArtSet(uiAtlas!, runnerAtlas!, portraitAtlas!, rewardAtlas!, planetPages!, clock.Elapsed);
+    }
+
+    /// <summary>
+    /// Only what the splash shows, so the first frame does not wait for the rest: the UI atlas whole (the boot's
+    /// messages use it too), the named droid portraits and the backdrop of that name, each on a small atlas.
+    /// </summary>
+    public static SplashArt BuildSplash(IReadOnlyCollection<string> portraitNames, string backdropName)
+    {
+        ArgumentNullException.ThrowIfNull(portraitNames);
+        var ui = new List<SpriteJob>();
+        var portraits = new List<SpriteJob>();
+        var planets = new List<SpriteJob>();
+        UiArt.AddJobs(ui);
+        DroidArt.AddPortraitJobs(portraits, kMaxDroidLevel);
+        PlanetArt.AddJobs(planets);
+        portraits.RemoveAll(j => !Contains(portraitNames, j.Name));
+        planets.RemoveAll(j => j.Name != backdropName);
+        var all = new List<SpriteJob>(planets.Count + ui.Count + portraits.Count);
+        all.AddRange(planets);
+        all.AddRange(ui);
+        all.AddRange(portraits);
+        DrawnSprite[] drawn = SpriteRasterizer.DrawAll(all);
+        var planetSprites = new DrawnSprite[planets.Count];
+        var uiSprites = new DrawnSprite[ui.Count];
+        var portraitSprites = new DrawnSprite[portraits.Count];
+        Array.Copy(drawn, 0, planetSprites, 0, planets.Count);
+        Array.Copy(drawn, planets.Count, uiSprites, 0, ui.Count);
+        Array.Copy(drawn, planets.Count + ui.Count, portraitSprites, 0, portraits.Count);
+        return new SplashArt(
+            Single(kUiAtlas, uiSprites),
+            Single(kSplashPortraitsAtlas, portraitSprites),
+            planetSprites.Length > 0 ? Single(kSplashBackdropAtlas, planetSprites) : null);
+    }
+
+    /// <summary>Makes the splash's art loadable by the paths the whole art later takes over.</summary>
+    public static void RegisterSplashResources(ResourceStore store, SplashArt art)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(art);
+        store.Add(kAtlasPathPrefix + kUiAtlas, art.UI);
+        store.Add(kAtlasPathPrefix + kPortraitsAtlas, art.Portraits);
+        if (art.Backdrop is not null)
+        {
+            foreach (Sprite sprite in art.Backdrop.Sprites)
+            {
+                store.Add(kPlanetPathPrefix + sprite.Name, sprite);
+            }
+        }
     }
 
     /// <summary>
@@ -135,6 +194,19 @@ public static class GameArt
         using SKData png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         using FileStream file = File.Create(path);
         png.SaveTo(file);
+    }
+
+    private static bool Contains(IReadOnlyCollection<string> names, string name)
+    {
+        foreach (string n in names)
+        {
+            if (n == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static SpriteAtlas Single(string name, DrawnSprite[] sprites)

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Threading;
 using Raylib_cs;
 using Zorbalix.Engine.Audio;
 
@@ -17,9 +18,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     // Frames per stream half: about 23 ms at 44.1 kHz, low enough for taps to feel immediate.
     private const int kStreamFrames = 1024;
 
-    // A sink without a clock (ALSA's null device) asks for blocks as fast as it can; beyond this lead over the
-    // wall clock we hand it silence, so the mixer keeps real time and its lock stays free for the frame.
+    // A sink without a clock (ALSA's null device) never blocks and asks for blocks as fast as it can, which spins a
+    // core in the resampler. Beyond this lead over the wall clock the callback waits for the clock instead, so such
+    // a sink is fed in real time; a real card pulls at its own pace and never gets this far ahead.
     private const double kMaxLeadSeconds = 0.25;
+
+    // The longest single wait: the callback runs under Raylib's audio lock, which closing the device also takes.
+    private const int kMaxWaitMilliseconds = 50;
 
     // The unmanaged callback carries no context, and Raylib plays one stream of ours at a time.
     private static volatile AudioMixer? current;
@@ -127,10 +132,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             output.Clear();
             return;
         }
-        if (pulledSamples > (clock.Elapsed.TotalSeconds + kMaxLeadSeconds) * mixer.SampleRate)
+        double aheadSeconds = (double)pulledSamples / mixer.SampleRate - clock.Elapsed.TotalSeconds - kMaxLeadSeconds;
+        if (aheadSeconds > 0)
         {
-            output.Clear();
-            return;
+            Thread.Sleep(Math.Min(kMaxWaitMilliseconds, (int)Math.Ceiling(aheadSeconds * 1000.0)));
         }
         pulledSamples += frames;
         try

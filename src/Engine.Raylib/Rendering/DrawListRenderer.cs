@@ -56,7 +56,11 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Quad:
-                    DrawQuad(c);
+                    if (c.Color.AByte > 0)
+                    {
+                        DrawQuad(c);
+                    }
+
                     break;
                 case DrawKind.Text:
                     DrawText(c.Text!);

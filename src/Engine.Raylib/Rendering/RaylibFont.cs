@@ -28,7 +28,9 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     private GlyphData[] glyphs = Array.Empty<GlyphData>();
     private RlFont font;
     private bool hasFont;
+    private bool disposed;
     private float fallbackAdvance = 0.6f;
+    private float ascent = 0.8f;
 
     public RaylibFont(string name, byte[] ttfBytes, int bakeSize = 56)
     {
@@ -43,7 +45,6 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         }
 
         EngineFont = new EngineFont(name, this) { BackendData = this };
-        Bake();
     }
 
     public EngineFont EngineFont { get; }
@@ -52,14 +53,36 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
 
     public float LineHeight => 1.15f;
 
-    public float Ascent { get; private set; } = 0.8f;
+    public float Ascent
+    {
+        get
+        {
+            EnsureBaked();
+            return ascent;
+        }
+    }
 
-    public Texture2D Texture => font.Texture;
+    public Texture2D Texture
+    {
+        get
+        {
+            EnsureBaked();
+            return font.Texture;
+        }
+    }
 
-    public int GlyphCount => glyphs.Length;
+    public int GlyphCount
+    {
+        get
+        {
+            EnsureBaked();
+            return glyphs.Length;
+        }
+    }
 
     public float GetAdvance(int codePoint)
     {
+        EnsureBaked();
         if (glyphIndex.TryGetValue(codePoint, out int i))
         {
             return glyphs[i].Advance;
@@ -79,6 +102,18 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     /// </summary>
     public bool BakePending()
     {
+        if (!hasFont)
+        {
+            if (disposed)
+            {
+                return false;
+            }
+
+            Bake();
+            EngineFont.MarkChanged();
+            return true;
+        }
+
         if (font.Texture.Id == 0 && Raylib.IsWindowReady())
         {
             AddPending();
@@ -110,6 +145,7 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
 
     public bool TryGetGlyph(int codePoint, out GlyphData glyph)
     {
+        EnsureBaked();
         if (glyphIndex.TryGetValue(codePoint, out int i))
         {
             glyph = glyphs[i];
@@ -121,6 +157,12 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     }
 
     public void Dispose()
+    {
+        disposed = true;
+        Unload();
+    }
+
+    private void Unload()
     {
         if (hasFont)
         {
@@ -134,9 +176,18 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         }
     }
 
+    // Baked on first use rather than when made, so a font made before the window opens is baked once, with its texture.
+    private void EnsureBaked()
+    {
+        if (!hasFont && !disposed)
+        {
+            Bake();
+        }
+    }
+
     private unsafe void Bake()
     {
-        Dispose();
+        Unload();
         int[] codePoints = new int[loaded.Count];
         loaded.CopyTo(codePoints);
         Array.Sort(codePoints);
@@ -172,7 +223,7 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         {
             // The bottom of a capital sits on the baseline.
             GlyphInfo info = font.Glyphs[h];
-            Ascent = (info.OffsetY + font.Recs[h].Height) * scale;
+            ascent = (info.OffsetY + font.Recs[h].Height) * scale;
         }
 
         if (glyphIndex.TryGetValue('n', out int n))

@@ -19,7 +19,7 @@ public sealed class TextureCache : IDisposable
     {
         if (textures.TryGetValue(image, out Entry entry))
         {
-            if (entry.Version == image.Version)
+            if (entry.Version == image.Version || !image.HasPixels)
             {
                 return entry.Texture;
             }
@@ -32,6 +32,11 @@ public sealed class TextureCache : IDisposable
             Uploads++;
             textures[image] = new Entry(entry.Texture, image.Version);
             return entry.Texture;
+        }
+
+        if (!image.HasPixels)
+        {
+            throw new InvalidOperationException($"The {image.Width}x{image.Height} image's pixels were released before it was uploaded.");
         }
 
         Texture2D texture;
@@ -52,6 +57,11 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Uploads++;
         textures[image] = new Entry(texture, image.Version);
+        if (image.ReleaseAfterUpload)
+        {
+            image.ReleasePixels();
+        }
+
         return texture;
     }
 

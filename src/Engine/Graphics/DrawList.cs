@@ -72,6 +72,50 @@ public sealed class DrawList
         return batches;
     }
 
+    /// <summary>
+    /// Pixels a backend fills for this list (its overdraw; one screen is <see cref="Width"/> x <see cref="Height"/>):
+    /// each quad's area inside the screen and the clip around it, each label's glyph boxes once per pass (eight
+    /// more for an outline). Quads the backend skips (fully transparent) count nothing.
+    /// </summary>
+    public double CountDrawnPixels()
+    {
+        double pixels = 0;
+        Span<Vector4> clips = stackalloc Vector4[16];
+        int depth = 0;
+        var screen = new Vector4(0f, 0f, Width, Height);
+        for (int i = 0; i < Count; i++)
+        {
+            ref DrawCommand c = ref commands[i];
+            Vector4 clip = depth == 0 ? screen : clips[Math.Min(depth, clips.Length) - 1];
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    if (c.Color.AByte > 0)
+                    {
+                        pixels += QuadArea(c, clip);
+                    }
+
+                    break;
+                case DrawKind.Text:
+                    pixels += TextArea(c.Text!, clip);
+                    break;
+                case DrawKind.ClipBegin:
+                    if (depth < clips.Length)
+                    {
+                        clips[depth] = Intersect(clip, c.Clip);
+                    }
+
+                    depth++;
+                    break;
+                case DrawKind.ClipEnd:
+                    depth = Math.Max(0, depth - 1);
+                    break;
+            }
+        }
+
+        return pixels;
+    }
+
     public ref DrawCommand Add(DrawKind kind)
     {
         if (Count == commands.Length)
@@ -133,6 +177,62 @@ public sealed class DrawList
     }
 
     public void EndClip() => Add(DrawKind.ClipEnd);
+
+    // The quad's area scaled by the part of its bounding box inside the clip (exact for the usual upright quads).
+    private static double QuadArea(in DrawCommand c, Vector4 clip)
+    {
+        float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X));
+        float x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+        float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y));
+        float y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        double box = (double)(x1 - x0) * (y1 - y0);
+        if (box <= 0)
+        {
+            return 0;
+        }
+
+        double area = 0.5 * Math.Abs(
+            (double)(c.P0.X * c.P1.Y - c.P1.X * c.P0.Y) + (c.P1.X * c.P2.Y - c.P2.X * c.P1.Y) +
+            (c.P2.X * c.P3.Y - c.P3.X * c.P2.Y) + (c.P3.X * c.P0.Y - c.P0.X * c.P3.Y));
+        return area * Inside(clip, x0, y0, x1, y1) / box;
+    }
+
+    private static double TextArea(TextDraw text, Vector4 clip)
+    {
+        ReadOnlySpan<Text.LaidGlyph> glyphs = text.Layout.Glyphs[..text.Layout.CountVisibleGlyphs(text.MaxVisibleCharacters)];
+        int passes = text.OutlineWidth > 0f && text.OutlineColor.A > 0f ? 9 : 1;
+        Text.IFontMetrics metrics = text.Font.Metrics;
+        double pixels = 0;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly Text.LaidGlyph g = ref glyphs[i];
+            if (g.CodePoint <= ' ')
+            {
+                continue;
+            }
+
+            // Text space is y-down from the label's top-left; the em box of the glyph, mapped to the screen.
+            Vector2 a = Vector2.Transform(new Vector2(g.X, g.Y), text.ToScreen);
+            Vector2 b = Vector2.Transform(new Vector2(g.X + metrics.GetAdvance(g.CodePoint) * g.Size, g.Y + g.Size), text.ToScreen);
+            pixels += Inside(clip, MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
+
+        return pixels * passes;
+    }
+
+    private static double Inside(Vector4 clip, float x0, float y0, float x1, float y1)
+    {
+        float w = MathF.Min(x1, clip.X + clip.Z) - MathF.Max(x0, clip.X);
+        float h = MathF.Min(y1, clip.Y + clip.W) - MathF.Max(y0, clip.Y);
+        return w > 0f && h > 0f ? (double)w * h : 0;
+    }
+
+    private static Vector4 Intersect(Vector4 a, Vector4 b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Z, b.X + b.Z), y1 = MathF.Min(a.Y + a.W, b.Y + b.W);
+        return new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
 
     /// <summary>Maps a local point through a row-vector matrix, dropping depth.</summary>
     public static Vector2 Map(in Matrix4x4 m, float x, float y) =>

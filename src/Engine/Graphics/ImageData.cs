@@ -39,10 +39,23 @@ public sealed class ImageData
 
     public int Height { get; }
 
-    public byte[] Rgba { get; }
+    /// <summary>The pixels; empty once <see cref="ReleasePixels"/> has run.</summary>
+    public byte[] Rgba { get; private set; }
 
     /// <summary>Bumped whenever the pixels change, so a backend knows to upload the texture again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The pixels never change after they are drawn: a backend that has uploaded them may drop this copy through
+    /// <see cref="ReleasePixels"/> (a window's atlases would otherwise be held twice).
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>False once the pixels were dropped.</summary>
+    public bool HasPixels => Rgba.Length > 0;
+
     public void MarkChanged() => Version++;
+
+    /// <summary>Drops the pixels; the size stays. Only for images whose texture is already uploaded.</summary>
+    public void ReleasePixels() => Rgba = Array.Empty<byte>();
 }

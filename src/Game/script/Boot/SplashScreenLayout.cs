@@ -27,6 +27,18 @@ public static class SplashScreenLayout
         (7, 330f, 560f, 250f),
     };
 
+    /// <summary>The portrait sprites the splash shows, so the art of the first frame can be drawn ahead of the rest.</summary>
+    public static string[] PortraitSpriteNames()
+    {
+        var names = new string[droids.Length];
+        for (int i = 0; i < droids.Length; i++)
+        {
+            names[i] = PortraitSpriteName(droids[i].Level);
+        }
+
+        return names;
+    }
+
     /// <summary>Builds the canvas under <paramref name="parent"/> and returns its bound splash panel.</summary>
     public static PanelSplashScreen Build(Transform? parent, out CanvasScaler scaler)
     {
@@ -44,7 +56,7 @@ public static class SplashScreenLayout
             RectTransform shadow = UiBuilder.Node("Shadow " + level, panel, bottom, new Vector2(x, y - size * 0.44f), new Vector2(size * 0.8f, size * 0.2f));
             UiBuilder.AddImage(shadow, UiBuilder.UiSprite("SoftShadow"), new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
             RectTransform droid = UiBuilder.Node("Droid " + level, panel, bottom, new Vector2(x, y), new Vector2(size, size));
-            Image image = UiBuilder.AddImage(droid, UiBuilder.AtlasSprite(UiBuilder.kPortraitsAtlasPath, "R_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture)), Color.White);
+            Image image = UiBuilder.AddImage(droid, UiBuilder.AtlasSprite(UiBuilder.kPortraitsAtlasPath, PortraitSpriteName(level)), Color.White);
             image.PreserveAspect = true;
             image.RaycastTarget = false;
         }
@@ -64,6 +76,8 @@ public static class SplashScreenLayout
         splash.Bind(slider, label, group);
         return splash;
     }
+
+    private static string PortraitSpriteName(int level) => "R_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The planet backdrop over the whole screen (a plain night colour when the art is missing).</summary>
     public static Image AddBackground(RectTransform parent)
