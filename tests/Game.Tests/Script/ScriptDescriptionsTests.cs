@@ -221,6 +221,16 @@ public sealed class ScriptDescriptionsTests : BindingTestBase
     }
 
     [Fact]
+    public void StepWord_ShownOnceItsCountIsOne_UnknownWordIsNotShown()
+    {
+        Assert.Equal(0, RunScript("return StepA + StepNone;", "StepA Level > 99, TextHello;"));
+
+        ScriptDirector.Steps["StepA"].ShowCount = 1;
+
+        Assert.Equal(1, ScriptDirector.Compiler!.RunExpression(ScriptDirector.Steps["RuleRun"].Action, null));
+    }
+
+    [Fact]
     public void QuestsAndOffers_CompletedQuestExactly_OfferLabelAnywhereInAPurchase()
     {
         Features.CompletedQuests.Add("QuestMerge10");
