@@ -46,6 +46,8 @@ public static partial class ScriptDirector
         ArgumentNullException.ThrowIfNull(config);
         isScriptActive = false;
         Steps.Clear();
+        // The entry being shown belongs to the entries this compile replaces.
+        currentStep = null;
 
         config.TryGetValue("translations", out object? translations);
         Localization.Setup(translations as IEnumerable<object?>);

@@ -254,10 +254,15 @@ public sealed class RuleDirectorTests : BindingTestBase
         Frames(1);
         Assert.Same(ScriptDirector.Steps["StepB"], ScriptDirector.CurrentStep);
 
+        ScriptDirector.Enable();
+        Assert.Null(ScriptDirector.CurrentStep);
+
+        Frames(1);
+        Assert.Same(ScriptDirector.Steps["StepB"], ScriptDirector.CurrentStep);
         Compile(tutorial);
+        Assert.Null(ScriptDirector.CurrentStep);
         ScriptDirector.Enable();
 
-        Assert.Null(ScriptDirector.CurrentStep);
         Assert.Equal((1, 0), (ScriptDirector.Steps["StepA"].ShowCount, ScriptDirector.Steps["StepB"].ShowCount));
         Frames(2);
         Assert.Same(ScriptDirector.Steps["StepB"], ScriptDirector.CurrentStep);
