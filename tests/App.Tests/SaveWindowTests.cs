@@ -133,7 +133,8 @@ public class SaveWindowTests
         return n;
     }
 
-    // Every file of the stores and the folder's lock, as length, time of last write and content hash.
+    // Every file of the stores, the folder's lock and the first copy's log, as length, time of last write and
+    // content hash.
     private static Dictionary<string, (long Length, DateTime Written, string Hash)> StoreFiles(string data)
     {
         var files = new Dictionary<string, (long, DateTime, string)>();
@@ -146,6 +147,8 @@ public class SaveWindowTests
         }
 
         Add(PreferenceStores.KeyFileName);
+        Add("zorbalix.log");
+        Add("zorbalix.log.1");
         // The lock is held by the first copy, so its (empty) content cannot be opened here.
         Add(PreferenceStores.LockFileName, readContent: false);
         Assert.True(files.ContainsKey(PreferenceStores.ProtectedFileName), "the first copy made no store");
