@@ -35,6 +35,9 @@ public static class StaticState
         DropStale(MenuDirector.Instance);
         DropStale(TimeManager.Instance);
         DropStale(SoundManager.Instance);
+        DropStale(PanelGame.Instance);
+        DropStale(PanelTop.Instance);
+        PanelGame.ResetForTests();
 
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
