@@ -141,6 +141,17 @@ public sealed partial class Compiler
                 .Append(' ').Append(e.W.ToString("0.0000", CultureInfo.InvariantCulture));
             return sb.ToString();
         }
+        if (e.I >= (int)I.VarGreaterJumpIfFalse && e.I <= (int)I.VarLessOrEqualJumpIfFalse)
+        {
+            // Jump target, cell and the constant, a zero constant too.
+            sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture))
+                .Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
+            if (e.W == 0)
+                sb.Append(" 0.0000");
+            else
+                AppendValue(sb, e.W, strings);
+            return sb.ToString();
+        }
         if (e.A != 0)
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture));
         if (e.B != 0)

@@ -19,6 +19,9 @@ public sealed partial class VM
     {
         Next,
         Multi,
+        Skip1,
+        Skip2,
+        BranchSkip1,
         Jump,
         Branch,
         Call,
@@ -107,6 +110,18 @@ public sealed partial class VM
                         if (!Reach(ip + count, c, after, n, context, depth, work, ref pending))
                             return -1;
                         break;
+                    case Flow.Skip1:
+                    case Flow.Skip2:
+                        if (!Reach(ip + (flow == Flow.Skip1 ? 2 : 3), c, after, n, context, depth, work, ref pending))
+                            return -1;
+                        break;
+                    case Flow.BranchSkip1:
+                        if (!Reach(ip + 2, c, after, n, context, depth, work, ref pending)
+                            || !Reach(e.A, c, after, n, context, depth, work, ref pending))
+                        {
+                            return -1;
+                        }
+                        break;
                     case Flow.Jump:
                         if (!Reach(e.A, c, after, n, context, depth, work, ref pending))
                             return -1;
@@ -184,7 +199,16 @@ public sealed partial class VM
                     return false;
                 cells = Math.Max(cells, e.A + 1);
                 return true;
+            case (int)I.LoadVarElement:
+                if ((uint)e.A >= (uint)Generator.kMaxMemoryCells)
+                    return false;
+                cells = Math.Max(cells, e.A + 1);
+                return true;
             case (int)I.IncVarJump:
+            case (int)I.VarGreaterJumpIfFalse:
+            case (int)I.VarGreaterOrEqualJumpIfFalse:
+            case (int)I.VarLessJumpIfFalse:
+            case (int)I.VarLessOrEqualJumpIfFalse:
                 if ((uint)e.B >= (uint)Generator.kMaxMemoryCells)
                     return false;
                 cells = Math.Max(cells, e.B + 1);
@@ -328,6 +352,22 @@ public sealed partial class VM
                 return Flow.Next;
             case (int)I.LoadConstMulti:
                 return Flow.Multi;
+            case (int)I.LoadVarElement:
+                pushes = 1;
+                return Flow.Skip2;
+            case (int)I.GreaterConst:
+            case (int)I.GreaterOrEqualConst:
+            case (int)I.LessConst:
+            case (int)I.LessOrEqualConst:
+            case (int)I.MulConst:
+            case (int)I.SubConst:
+                use = pops = pushes = 1;
+                return Flow.Skip1;
+            case (int)I.VarGreaterJumpIfFalse:
+            case (int)I.VarGreaterOrEqualJumpIfFalse:
+            case (int)I.VarLessJumpIfFalse:
+            case (int)I.VarLessOrEqualJumpIfFalse:
+                return Flow.BranchSkip1;
             case (int)I.Jump:
             case (int)I.IncVarJump:
                 return Flow.Jump;
