@@ -146,15 +146,17 @@ public sealed partial class Compiler
             // Jump target, cell and the constant, a zero constant too.
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture))
                 .Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
-            if (e.W == 0)
+            if (e.V == 0)
                 sb.Append(" 0.0000");
             else
-                AppendValue(sb, e.W, strings);
+                AppendValue(sb, e.V, strings);
             return sb.ToString();
         }
         if (e.A != 0)
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture));
-        if (e.B != 0)
+        // B shares its bytes with W, which these operations use instead.
+        bool usesW = e.I == (int)I.LoadConstMulti || (e.I >= (int)I.DictVarGreater && e.I <= (int)I.OrDictVarNotEqual);
+        if (!usesW && e.B != 0)
             sb.Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
         if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.OrDictVarNotEqual && e.I != (int)I.IncVarJump)
         {

@@ -289,7 +289,7 @@ public class Generator : Lexical
                     break;
                 case I.VarGreater or I.VarGreaterOrEqual or I.VarLess or I.VarLessOrEqual when b.I == (int)I.JumpIfFalse:
                     // A loop's test and its exit.
-                    a = new Exp(I.VarGreaterJumpIfFalse + (a.I - (int)I.VarGreater), 0, a.W, b.A, a.A);
+                    a = new Exp(I.VarGreaterJumpIfFalse + (a.I - (int)I.VarGreater), a.W, b.A, a.A);
                     p++;
                     break;
                 case I.LoadConst when b.I >= (int)I.Greater && b.I <= (int)I.LessOrEqual:

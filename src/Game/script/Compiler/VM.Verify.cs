@@ -32,7 +32,7 @@ public sealed partial class VM
 
     /// <summary>True when <paramref name="end"/> (a code array's last instruction) holds a verdict of
     /// <see cref="Verify"/>.</summary>
-    private static bool IsStamped(in Exp end) => BitConverter.DoubleToInt64Bits(end.W) == stampBits;
+    private static bool IsStamped(in Exp end) => BitConverter.DoubleToInt64Bits(end.V) == stampBits;
 
     /// <summary>Checks a code array once and keeps the verdict in its End instruction (the deepest stack and the
     /// memory cells the fixed addresses need); the array must not change afterwards. Arrays without End are left
@@ -46,8 +46,7 @@ public sealed partial class VM
         ref Exp end = ref code[^1];
         end.A = depths < 0 ? 0 : cells;
         end.B = depths;
-        end.V = 0;
-        end.W = BitConverter.Int64BitsToDouble(stampBits);
+        end.V = BitConverter.Int64BitsToDouble(stampBits);
     }
 
     /// <summary>True when <paramref name="code"/> was verified and passed: it runs in the loop without per-instruction

@@ -743,16 +743,16 @@ public sealed partial class VM
                 case (int)I.VarLessJumpIfFalse:
                 case (int)I.VarLessOrEqualJumpIfFalse:
                     {
-                        // A test of a cell against W and the JumpIfFalse after it (target A).
+                        // A test of cell B against V and the JumpIfFalse after it (target A).
                         if (check && (ip + 1 >= code.Length || (uint)e.B >= (uint)mem.Length))
                             throw ip + 1 >= code.Length ? Fault("Invalid fused instruction", ip, e) : MemoryFault(ip, e);
                         double x = mem[e.B];
                         bool pass = e.I switch
                         {
-                            (int)I.VarGreaterJumpIfFalse => x > e.W,
-                            (int)I.VarGreaterOrEqualJumpIfFalse => x >= e.W,
-                            (int)I.VarLessJumpIfFalse => x < e.W,
-                            _ => x <= e.W,
+                            (int)I.VarGreaterJumpIfFalse => x > e.V,
+                            (int)I.VarGreaterOrEqualJumpIfFalse => x >= e.V,
+                            (int)I.VarLessJumpIfFalse => x < e.V,
+                            _ => x <= e.V,
                         };
                         if (pass)
                         {
