@@ -93,6 +93,9 @@ public class GeneratorTests
         { "difference with a constant", [Op(I.LoadVar, 0), C(-5), Op(I.Sub)], "SubConst -5.0000" },
         { "text minus a constant joins", [C(S(1)), C(-5), Op(I.Sub)], "SubConst -5.0000" },
         { "comparison with a constant", [C(4), C(3), Op(I.GreaterOrEqual)], "GreaterOrEqualConst 3.0000" },
+        { "game variable scaled", [Op(I.LoadDictVar, S(2)), C(2.5), Op(I.Mul)], "DictVarMulConst \"Level\" 2.5000" },
+        { "game variable added", [C(4), Op(I.LoadDictVar, S(2)), Op(I.Add)], "AddDictVar \"Level\"" },
+        { "game variable joined to a text", [C(S(1)), Op(I.LoadDictVar, S(2)), Op(I.Add)], "AddDictVar \"Level\"" },
         { "loop test taken", [SetVar(0, 1), Op(I.VarLess, 0, 0.0) with { W = 2 }, Op(I.JumpIfFalse, 4), C(7)], "VarLessJumpIfFalse 4 0 2.0000" },
         { "loop test failed", [SetVar(0, 5), Op(I.VarLess, 0, 0.0) with { W = 2 }, Op(I.JumpIfFalse, 4), C(7)], "VarLessJumpIfFalse 4 0 2.0000" },
     };
@@ -107,13 +110,13 @@ public class GeneratorTests
         Exp[] code = Code(sequence);
         Generator.Fuse(code);
         Assert.Equal(plain.Length, code.Length);
-        Assert.Contains(fused, Compiler.Compiler.ShowCode(code, Strings("t")), System.StringComparison.Ordinal);
-        var reference = new VM();
-        double expected = reference.RunExpression(plain, Strings("t"), 8, null);
+        Assert.Contains(fused, Compiler.Compiler.ShowCode(code, Strings("t", "Level")), System.StringComparison.Ordinal);
+        var reference = new VM(ScriptCase.MakeHost());
+        double expected = reference.RunExpression(plain, Strings("t", "Level"), 8, null);
         foreach (bool checkEach in new[] { false, true })
         {
-            var vm = new VM { CheckEveryInstruction = checkEach };
-            Assert.Equal(expected, vm.RunExpression((Exp[])code.Clone(), Strings("t"), 8, null));
+            var vm = new VM(ScriptCase.MakeHost()) { CheckEveryInstruction = checkEach };
+            Assert.Equal(expected, vm.RunExpression((Exp[])code.Clone(), Strings("t", "Level"), 8, null));
             // Same message and position; the listing shows the fused form.
             Assert.Equal(FaultMessage(reference.LastFault), FaultMessage(vm.LastFault));
         }

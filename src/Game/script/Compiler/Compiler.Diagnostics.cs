@@ -156,6 +156,12 @@ public sealed partial class Compiler
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture));
         // B shares its bytes with W, which these operations use instead.
         bool usesW = e.I == (int)I.LoadConstMulti || (e.I >= (int)I.DictVarGreater && e.I <= (int)I.OrDictVarNotEqual);
+        if (e.I == (int)I.DictVarMulConst)
+        {
+            AppendValue(sb, e.V, strings);
+            AppendValue(sb, e.W, strings);
+            return sb.ToString();
+        }
         if (!usesW && e.B != 0)
             sb.Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
         if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.OrDictVarNotEqual && e.I != (int)I.IncVarJump)

@@ -292,6 +292,15 @@ public class Generator : Lexical
                     a = new Exp(I.VarGreaterJumpIfFalse + (a.I - (int)I.VarGreater), a.W, b.A, a.A);
                     p++;
                     break;
+                case I.LoadDictVar when p + 2 < last && b.I == (int)I.LoadConst && code[p + 2].I == (int)I.Mul:
+                    // A game variable scaled by a constant.
+                    a = new Exp(I.DictVarMulConst, a.V, b.V);
+                    p += 2;
+                    break;
+                case I.LoadDictVar when b.I == (int)I.Add:
+                    a = new Exp(I.AddDictVar, a.V);
+                    p++;
+                    break;
                 case I.LoadConst when b.I >= (int)I.Greater && b.I <= (int)I.LessOrEqual:
                     a = new Exp(I.GreaterConst + (b.I - (int)I.Greater), a.V);
                     p++;

@@ -98,4 +98,6 @@ public enum I
     LessOrEqualConst = 91,
     MulConst = 92,
     SubConst = 93,
+    AddDictVar = 94,
+    DictVarMulConst = 95,
 }

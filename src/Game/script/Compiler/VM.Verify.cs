@@ -352,8 +352,10 @@ public sealed partial class VM
             case (int)I.LoadConstMulti:
                 return Flow.Multi;
             case (int)I.LoadVarElement:
+            case (int)I.DictVarMulConst:
                 pushes = 1;
                 return Flow.Skip2;
+            case (int)I.AddDictVar:
             case (int)I.GreaterConst:
             case (int)I.GreaterOrEqualConst:
             case (int)I.LessConst:

@@ -794,6 +794,34 @@ public sealed partial class VM
                         mark++;
                         break;
                     }
+                case (int)I.AddDictVar:
+                    {
+                        // LoadDictVar V and the Add after it.
+                        if (check && ip + 1 >= code.Length)
+                            throw Fault("Invalid fused instruction", ip, e);
+                        double b = HostRead(e.V, ip, sp);
+                        mem = this.mem;
+                        double a = stack[sp - 1];
+                        if (double.IsNaN(a) || double.IsNaN(b))
+                            stack[sp - 1] = Concatenate(a, b, ip + 1, code[ip]);
+                        else
+                            stack[sp - 1] = a + b;
+                        ip++;
+                        mark++;
+                        break;
+                    }
+                case (int)I.DictVarMulConst:
+                    {
+                        // LoadDictVar V, LoadConst W and the Mul after them.
+                        if (check && ip + 2 >= code.Length)
+                            throw Fault("Invalid fused instruction", ip, e);
+                        double x = HostRead(e.V, ip, sp);
+                        mem = this.mem;
+                        stack[sp++] = x * e.W;
+                        ip += 2;
+                        mark += 2;
+                        break;
+                    }
                 case (int)I.MulConst:
                     if (check && ip + 1 >= code.Length)
                         throw Fault("Invalid fused instruction", ip, e);
