@@ -81,6 +81,7 @@ public sealed class GameBootstrap
         // Owned by the game scene's director: a restart's new scene installs them again.
         MenuShell.Statistics.Install(new MenuStatistics(), GameScene.Director);
         StatsSources.Slot.Install(new LocalizedStatsSources(), GameScene.Director);
+        ScriptDescriptions.Screen.Install(new MenuSceneScreen(GameScene), GameScene.Director);
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
 }

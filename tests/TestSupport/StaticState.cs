@@ -50,6 +50,8 @@ public static class StaticState
         PanelTransitions.Panels.Clear();
         ShowPanelManager.ClearListeners();
         GameFeature.ClearTable();
+        ScriptDescriptions.ResetForTests();
+        ScriptDirector.ResetRunState();
         Utils.ClearErrorSlot();
         Stats.ResetForTests();
         PersistentObjectMarker.ResetForTests();

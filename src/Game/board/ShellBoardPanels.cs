@@ -4,8 +4,8 @@ using System.Numerics;
 namespace Zorbalix.Game;
 
 /// <summary>
-/// What the panel shell already answers for the board: whether a panel shows, the game's feature switches and
-/// the fly-out layers.
+/// What the panel shell and the rule director already answer for the board: whether a panel shows, toasts, the
+/// game's feature switches, the fly-out layers, and the tutorial's rules and close tags.
 /// The board installs it while nothing else answers; the rest stays empty until its panels exist.
 /// </summary>
 internal sealed class ShellBoardPanels : NullBoardPanels
@@ -35,4 +35,10 @@ internal sealed class ShellBoardPanels : NullBoardPanels
     public override bool IsPanelOpen => MenuDirector.Instance?.PanelController?.IsPanelOpen ?? false;
 
     public override bool IsFeatureEnabled(string feature) => GameFeature.TryGet(feature, out GameFeature? switchOf) && switchOf!.Enabled;
+
+    public override void ShowNotification(string text) => MenuShell.Toasts.Answer.ShowNotification(text);
+
+    public override void EnableScripts() => ScriptDirector.Enable();
+
+    public override void CloseTutorial(string tag) => ScriptDirector.Close(tag);
 }
