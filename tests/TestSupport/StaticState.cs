@@ -52,6 +52,7 @@ public static class StaticState
         ScriptDirector.Steps.Clear();
         SaveNotices.ResetForTests();
         Config.Powers.Clear();
+        ScriptDescriptions.ClearTables();
         Config.WebServiceURL = Config.WebServiceStatus = Config.ConfigVersion = Config.ConfigHash = string.Empty;
         GameManager.ApplicationLoadCount = 0;
         SoundSwitches.ResetForTests();

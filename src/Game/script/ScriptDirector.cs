@@ -54,6 +54,7 @@ public static partial class ScriptDirector
         var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.Answer), ConfigFieldTable.Create());
         RegisterRuleSections(compiler);
         RegisterPowersSection(compiler);
+        RegisterTableSections(compiler);
         Compiler = compiler;
 
         string? shapeError = CheckShape(config);
