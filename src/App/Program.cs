@@ -65,8 +65,6 @@ public static class Program
         }
 
         string dataFolder = PreferenceLocation.Resolve(GamePreferences.kApplicationFolder, args);
-        using LogFile log = new(dataFolder, kLogFileName);
-        EngineLog.Writer = log;
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             EngineLog.Error("Unhandled exception", e.ExceptionObject as Exception);
@@ -74,7 +72,15 @@ public static class Program
         };
         // The art is drawn once at start-up, the splash's first; the sounds are synthesised meanwhile on worker threads.
         BootArt bootArt = BootArt.Start();
+        // The stores take the folder's lock first: a second copy must neither append to nor rotate the log of the
+        // copy that owns the folder, so it logs to the console only.
         GamePreferences.OpenIn(dataFolder);
+        using LogFile? log = GamePreferences.IsAlreadyRunning ? null : new LogFile(dataFolder, kLogFileName);
+        EngineLog.Writer = log;
+        foreach (PreferenceProblem problem in GamePreferences.StartupProblems)
+        {
+            EngineLog.Warning("Preference store at start: " + problem.Kind.ToString() + ": " + problem.Detail);
+        }
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         AudioMixer mixer = SoundMixerSetup.Create();
         _ = SoundLibrary.Prepare(mixer.SampleRate);

@@ -9,14 +9,17 @@ namespace Zorbalix.App;
 
 /// <summary>
 /// Prints when the game scene has taken over: the time since the process started (window test, start-up benchmark)
-/// and the player record it plays on (window test of saving).
+/// and the player record it plays on (window test of saving); and the key of every start-up message shown.
 /// </summary>
 public sealed class StartupReporter : IFrameSystem
 {
     public const string kLinePrefix = "Startup: game scene running";
     public const string kRecordLinePrefix = "Startup: player record";
+    public const string kAlertLinePrefix = "Startup: message shown: ";
 
     private bool reported;
+
+    public StartupReporter() => SplashDirector.AlertShown += static alert => Console.WriteLine(kAlertLinePrefix + alert.Body.ReplaceLineEndings(" "));
 
     public int Order => int.MaxValue;
 

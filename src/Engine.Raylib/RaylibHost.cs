@@ -107,7 +107,8 @@ public sealed class RaylibHost : IDisposable
             FeedInput();
             double dt = options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds : Raylib.GetFrameTime();
             Engine.Tick(dt);
-            DrawFrame(captureNow: options.Frames > 0 && frame + 1 >= options.Frames);
+            // The last frame is the counted one, or the one in which the game asked to quit.
+            DrawFrame(captureNow: Engine.Status.QuitRequested || (options.Frames > 0 && frame + 1 >= options.Frames));
             Engine.EndFrame();
             if (frame == 0 && options.ReportFirstFrame)
             {

@@ -1,6 +1,9 @@
 using System;
+using System.Collections.Generic;
+using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Zorbalix.Engine.Persistence;
@@ -60,6 +63,106 @@ public class SaveWindowTests
         (_, double loadedPlay, string loadedSavedAt) = Reported(output);
         Assert.Equal(savedAt, loadedSavedAt);
         Assert.True(loadedPlay >= savedPlay - 0.001, $"the second run plays on from {loadedPlay} s, not from the saved {savedPlay} s");
+    }
+
+    [SkippableFact]
+    public void SecondCopyBesideARunningGame_ShowsTheMessageAndQuitsWithoutTouchingTheStore()
+    {
+        SkipWithoutWindow();
+        string dir = WindowRunner.NewWorkDir("second-copy");
+        string data = Path.Combine(dir, "data");
+        string shot = Path.Combine(dir, "second-copy.png");
+        var bothArguments = new[] { "--config-service", kOffline, "--data-dir", data };
+
+        using RunningGame first = WindowRunner.Start(dir, null,
+            ["--frames", "1000000", "--fixed-step", kStep.ToString(CultureInfo.InvariantCulture), .. bothArguments]);
+        Assert.True(first.WaitForOutput(StartupReporter.kLinePrefix, TimeSpan.FromSeconds(90)), "the first copy never reached the game scene:\n" + first.Output);
+
+        // Held still, the first copy keeps its lock and its open store but writes nothing: every change to the
+        // folder's files from here on is the second copy's.
+        first.Pause();
+        Dictionary<string, (long Length, DateTime Written, string Hash)> before = StoreFiles(data);
+        var clock = Stopwatch.StartNew();
+        (int code, string output) = WindowRunner.Run(dir, TimeSpan.FromSeconds(90), null, ["--frames", "1000000", "--screenshot", shot, .. bothArguments]);
+        clock.Stop();
+        Dictionary<string, (long Length, DateTime Written, string Hash)> after = StoreFiles(data);
+        first.Resume();
+        Assert.False(first.HasExited, "the first copy ended while the second ran:\n" + first.Output);
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.DoesNotContain("Exception", output);
+        Assert.Contains(StartupReporter.kAlertLinePrefix + "AlreadyRunning", output);
+        Assert.DoesNotContain(StartupReporter.kLinePrefix, output);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"the second copy took {clock.Elapsed} to close");
+        Assert.Equal(before, after);
+        Assert.True(File.Exists(shot), "the second copy wrote no screenshot:\n" + output);
+        AssertMessageBoxShown(PngImage.Load(shot));
+    }
+
+    // The message box over the boot scene, its last frame before closing: the orange title bar, the pale panel with
+    // dark lines of text, the red error sign at the left of the text and the green button below it.
+    private static void AssertMessageBoxShown(PngImage image)
+    {
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        int orange = Count(image, 90, 450, 262, 315, static (r, g, b) => r > 220 && g > 100 && g < 200 && b < 90);
+        int panel = Count(image, 60, 480, 330, 590, static (r, g, b) => r > 215 && g > 215 && b > 225);
+        int text = Count(image, 150, 475, 435, 490, static (r, g, b) => r < 90 && g < 90 && b < 130);
+        int sign = Count(image, 72, 138, 432, 498, static (r, g, b) => r > 180 && g < 90 && b < 100);
+        int button = Count(image, 185, 355, 602, 665, static (r, g, b) => g > 150 && r < 140 && b < 110);
+        string counts = $"title {orange}, panel {panel}, text {text}, sign {sign}, button {button}";
+        // Measured: title 10427 of 19080, panel 100142 of 109200, text 2704, sign 1443, button 6369.
+        Assert.True(orange > 6000 && panel > 80000 && text > 1200 && sign > 700 && button > 4000, "no message box in the last frame: " + counts);
+    }
+
+    private static int Count(PngImage image, int x0, int x1, int y0, int y1, Func<byte, byte, byte, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (match(r, g, b))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    // Every file of the stores, the folder's lock and the first copy's log, as length, time of last write and
+    // content hash.
+    private static Dictionary<string, (long Length, DateTime Written, string Hash)> StoreFiles(string data)
+    {
+        var files = new Dictionary<string, (long, DateTime, string)>();
+        foreach (string name in new[] { PreferenceStores.ProtectedFileName, PreferenceStores.PlainFileName })
+        {
+            foreach (string suffix in new[] { "", "-wal", "-shm" })
+            {
+                Add(name + suffix);
+            }
+        }
+
+        Add(PreferenceStores.KeyFileName);
+        Add("zorbalix.log");
+        Add("zorbalix.log.1");
+        // The lock is held by the first copy, so its (empty) content cannot be opened here.
+        Add(PreferenceStores.LockFileName, readContent: false);
+        Assert.True(files.ContainsKey(PreferenceStores.ProtectedFileName), "the first copy made no store");
+        return files;
+
+        void Add(string name, bool readContent = true)
+        {
+            string path = Path.Combine(data, name);
+            if (File.Exists(path))
+            {
+                string hash = readContent ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))) : "";
+                files[name] = (new FileInfo(path).Length, File.GetLastWriteTimeUtc(path), hash);
+            }
+        }
     }
 
     private static (int Code, string Output) Start(string dir, string data, int frames) =>

@@ -1,7 +1,6 @@
 using System;
 using System.Diagnostics;
 using System.IO;
-using System.Text;
 
 namespace Zorbalix.App.Tests;
 
@@ -51,6 +50,13 @@ public static class WindowRunner
     /// <summary>As <see cref="Run(string, TimeSpan, string[])"/> with extra environment variables for the child.</summary>
     public static (int ExitCode, string Output) Run(string workDir, TimeSpan timeout, System.Collections.Generic.IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
+        using RunningGame game = Start(workDir, environment, arguments);
+        return game.WaitForExit(timeout);
+    }
+
+    /// <summary>Starts the game and returns at once; its output can be watched while it runs.</summary>
+    public static RunningGame Start(string workDir, System.Collections.Generic.IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    {
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -87,23 +93,7 @@ public static class WindowRunner
             }
         }
 
-        using var process = Process.Start(start)!;
-        var output = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeout}. Output:\n{output}");
-        }
-
-        process.WaitForExit();
-        lock (output)
-        {
-            return (process.ExitCode, output.ToString());
-        }
+        return new RunningGame(Process.Start(start)!);
     }
 
     public static string NewWorkDir(string name)

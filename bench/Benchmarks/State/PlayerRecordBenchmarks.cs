@@ -15,10 +15,13 @@ namespace Zorbalix.Benchmarks.State;
 /// Each pair is its own category, so the Ratio column reads save / raw write and load / raw read.
 /// </summary>
 /// <remarks>
-/// Measured (11 KB record, 100 purchases; fsync costs a few µs on these machines): raw write 12.2 µs, save 45.5 µs
-/// (3.7x); raw read 8.2 µs, load 129 µs (15.8x). A save is the JSON text (about 21 µs alone), the integrity tags
-/// of the record and its backup, and both rows in one commit; a load verifies the tag, parses the text once and
-/// then rebuilds what the record implies (purchases, bases, dates), none of which the raw read does.
+/// Measured (11 KB record, 100 purchases; medians of three short runs on a shared machine): raw write 11.8 µs,
+/// save 32.2 µs (2.65x); raw read 7.8 µs, load 67.7 µs (8.5x). What the raw pair does not do sets the floor: the
+/// HMAC-SHA256 tag over the 11 KB text costs about 8.8 µs on each side (SHA-256 alone runs at about 1.4 GB/s
+/// here), so a save cannot go below about 1.75x before the text is made (about 8 µs). A load also reads and
+/// verifies the purchases' own row (about 12 µs, a statement of its own), parses the record (its copy of the
+/// purchases stepped over) and the purchases, and rebuilds bases and dates: reading and verifying the two rows
+/// alone is about 3.7x the raw read.
 /// </remarks>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]

@@ -36,6 +36,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private SqliteCommand beginCommand = null!;
     private SqliteCommand commitCommand = null!;
     private SqliteCommand rollbackCommand = null!;
+    private IncrementalHash? hmac;
+    private readonly byte[] writeTag = new byte[kTagLength];
     private bool disposed;
 
     /// <summary>
@@ -86,35 +88,35 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "")
     {
-        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.String);
-        return reader is null ? defaultValue : reader.GetString(1);
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.String, out string? verifiedText);
+        return reader is null ? defaultValue : verifiedText ?? reader.GetString(1);
     }
 
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0)
     {
-        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Int);
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Int, out _);
         return reader is null ? defaultValue : (int)reader.GetInt64(1);
     }
 
     /// <inheritdoc/>
     public long GetLong(string key, long defaultValue = 0)
     {
-        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Long);
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Long, out _);
         return reader is null ? defaultValue : reader.GetInt64(1);
     }
 
     /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Float);
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Float, out _);
         return reader is null ? defaultValue : BitConverter.Int32BitsToSingle((int)reader.GetInt64(1));
     }
 
     /// <inheritdoc/>
     public bool GetBool(string key, bool defaultValue = false)
     {
-        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Bool);
+        using SqliteDataReader? reader = ReadVerified(key, PreferenceKind.Bool, out _);
         return reader is null ? defaultValue : reader.GetInt64(1) != 0;
     }
 
@@ -166,7 +168,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <inheritdoc/>
     public bool HasKey(string key)
     {
-        using SqliteDataReader? reader = ReadVerified(key, null);
+        using SqliteDataReader? reader = ReadVerified(key, null, out _);
         return reader is not null;
     }
 
@@ -195,6 +197,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         commitCommand.Dispose();
         rollbackCommand.Dispose();
         connection.Dispose();
+        hmac?.Dispose();
     }
 
     private SqliteConnection OpenOrRecover(bool emptyIsDamaged)
@@ -547,8 +550,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return aside;
     }
 
-    private SqliteDataReader? ReadVerified(string key, PreferenceKind? wantedKind)
+    // The row of the key when it verifies; a text the check had to read already comes back in verifiedText.
+    private SqliteDataReader? ReadVerified(string key, PreferenceKind? wantedKind, out string? verifiedText)
     {
+        verifiedText = null;
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
         selectCommand.Parameters[0].Value = key;
@@ -559,7 +564,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return null;
         }
         var kind = (PreferenceKind)reader.GetInt64(0);
-        if (integrityKey is not null && !TagMatches(key, kind, reader))
+        if (integrityKey is not null && !TagMatches(key, kind, reader, out verifiedText))
         {
             reader.Dispose();
             Quarantine(key);
@@ -573,8 +578,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return reader;
     }
 
-    private bool TagMatches(string key, PreferenceKind kind, SqliteDataReader reader)
+    private bool TagMatches(string key, PreferenceKind kind, SqliteDataReader reader, out string? text)
     {
+        text = null;
         if (reader.IsDBNull(2) || reader.IsDBNull(1))
         {
             return false;
@@ -587,7 +593,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 {
                     return false;
                 }
-                ComputeTag(key, kind, reader.GetString(1), 0, expected);
+                text = reader.GetString(1);
+                ComputeTag(key, kind, text, 0, expected);
                 break;
             case PreferenceKind.Int:
             case PreferenceKind.Long:
@@ -641,9 +648,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         else
         {
-            byte[] tag = new byte[kTagLength];
-            ComputeTag(key, kind, text, integer, tag);
-            p[3].Value = tag;
+            // The tag is copied when the statement binds it, so one array serves every write.
+            ComputeTag(key, kind, text, integer, writeTag);
+            p[3].Value = writeTag;
         }
         upsertCommand.ExecuteNonQuery();
     }
@@ -670,7 +677,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 BinaryPrimitives.WriteInt64LittleEndian(value, integer);
             }
-            HMACSHA256.HashData(integrityKey, buffer, destination);
+            // One keyed instance for the store's life: the key is not set up again for every value.
+            hmac ??= IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, integrityKey!);
+            hmac.AppendData(buffer);
+            hmac.GetHashAndReset(destination);
         }
         finally
         {

@@ -110,7 +110,8 @@ public partial class PlayerManager
                 + kMaxRecordTextLength.ToString(CultureInfo.InvariantCulture) + " read";
             return false;
         }
-        return PlayerRecordJson.TryRead(text, this, out problem);
+        // The purchases are read from their own row afterwards, so the record's copy of them is not built.
+        return PlayerRecordJson.TryRead(text, this, out problem, readPurchases: false);
     }
 
     private void NewGame()
@@ -311,26 +312,28 @@ public partial class PlayerManager
         {
             return;
         }
-        string[] pieces = text.Split('|');
         DateTime last = DateTime.MinValue;
         List<string>? skipped = null;
-        for (int i = 0; i < pieces.Length - 1; i++)
+        // "label,date|" pieces; what follows the last '|' is an unfinished piece and is not read.
+        ReadOnlySpan<char> rest = text;
+        for (int bar = rest.IndexOf('|'); bar >= 0; bar = rest.IndexOf('|'))
         {
-            string piece = pieces[i];
-            int comma = piece.IndexOf(',', StringComparison.Ordinal);
-            if (comma < 0 || !TryParseDate(piece.Substring(comma + 1), out DateTime date))
+            ReadOnlySpan<char> piece = rest[..bar];
+            rest = rest[(bar + 1)..];
+            int comma = piece.IndexOf(',');
+            if (comma < 0 || !TryParseDate(piece[(comma + 1)..], out DateTime date))
             {
-                (skipped ??= new List<string>()).Add(piece);
+                (skipped ??= new List<string>()).Add(piece.ToString());
                 continue;
             }
             // Purchases within the same second are all kept: dates only must not go backwards.
             bool inOrder = PurchaseList.Count == 0 ? date > DateTime.MinValue : date >= last;
             if (!inOrder)
             {
-                (skipped ??= new List<string>()).Add(piece);
+                (skipped ??= new List<string>()).Add(piece.ToString());
                 continue;
             }
-            PurchaseList.Add(new OfferBuy { Label = piece.Substring(0, comma), BuyDateString = piece.Substring(comma + 1), BuyDate = date });
+            PurchaseList.Add(new OfferBuy { Label = piece[..comma].ToString(), BuyDateString = piece[(comma + 1)..].ToString(), BuyDate = date });
             last = date;
         }
         if (skipped is not null)

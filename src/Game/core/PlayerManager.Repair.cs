@@ -63,8 +63,7 @@ public partial class PlayerManager
         {
             LastBonusEffect[i] = CapText(LastBonusEffect[i], kMaxTextLength, nameof(LastBonusEffect) + " label", repairs);
         }
-        // The purchases themselves come from "PURCHASES"; the record's copy is only held until then.
-        CapList(PurchaseList, kMaxListLength, nameof(PurchaseList), repairs);
+        // The purchases come from "PURCHASES": the load does not read the record's copy of them.
         CapBigNumber(Coins, nameof(Coins), repairs);
         CapBigNumber(TotalCoins, nameof(TotalCoins), repairs);
         return repairs.Count > before;

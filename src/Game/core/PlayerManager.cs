@@ -311,12 +311,111 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         return masked is not null && date == DateTime.MinValue ? masked : Format(date);
     }
 
-    internal static string Format(DateTime date) => date.ToString(kDateFormat, CultureInfo.InvariantCulture);
+    /// <summary>The date as <see cref="kDateFormat"/> gives it in the invariant culture.</summary>
+    internal static string Format(DateTime date) => string.Create(19, date, static (t, d) =>
+    {
+        Put(t, 0, d.Year, 4);
+        t[4] = '-';
+        Put(t, 5, d.Month, 2);
+        t[7] = '-';
+        Put(t, 8, d.Day, 2);
+        PutTime(t, d);
+    });
 
-    internal static string FormatGeneral(DateTime date) => date.ToString(kGeneralDateFormat, CultureInfo.InvariantCulture);
+    /// <summary>The date as <see cref="kGeneralDateFormat"/> gives it in the invariant culture.</summary>
+    internal static string FormatGeneral(DateTime date) => string.Create(19, date, static (t, d) =>
+    {
+        Put(t, 0, d.Month, 2);
+        t[2] = '/';
+        Put(t, 3, d.Day, 2);
+        t[5] = '/';
+        Put(t, 6, d.Year, 4);
+        PutTime(t, d);
+    });
+
+    // " HH:mm:ss" at 10.
+    private static void PutTime(Span<char> t, DateTime d)
+    {
+        t[10] = ' ';
+        Put(t, 11, d.Hour, 2);
+        t[13] = ':';
+        Put(t, 14, d.Minute, 2);
+        t[16] = ':';
+        Put(t, 17, d.Second, 2);
+    }
+
+    // A value of at most count digits, zero-padded, at start.
+    private static void Put(Span<char> t, int start, int value, int count)
+    {
+        for (int i = start + count - 1; i >= start; i--)
+        {
+            t[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
+    }
 
     internal static bool TryParseDate(string? text, out DateTime date) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+        TryParseDate(text.AsSpan(), out date);
+
+    /// <summary>
+    /// A date as the invariant culture reads it. The two forms the game writes are read directly; any other text
+    /// goes to the general parser, which gives the same date for those two forms.
+    /// </summary>
+    internal static bool TryParseDate(ReadOnlySpan<char> text, out DateTime date) =>
+        TryParseWrittenDate(text, out date) || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+
+    // "yyyy-MM-dd HH:mm:ss" or "MM/dd/yyyy HH:mm:ss" with every field in range.
+    private static bool TryParseWrittenDate(ReadOnlySpan<char> t, out DateTime date)
+    {
+        date = default;
+        if (t.Length != 19 || t[10] != ' ' || t[13] != ':' || t[16] != ':')
+        {
+            return false;
+        }
+        int year, month, day;
+        if (t[4] == '-' && t[7] == '-')
+        {
+            year = Digits(t, 0, 4);
+            month = Digits(t, 5, 2);
+            day = Digits(t, 8, 2);
+        }
+        else if (t[2] == '/' && t[5] == '/')
+        {
+            month = Digits(t, 0, 2);
+            day = Digits(t, 3, 2);
+            year = Digits(t, 6, 4);
+        }
+        else
+        {
+            return false;
+        }
+        int hour = Digits(t, 11, 2);
+        int minute = Digits(t, 14, 2);
+        int second = Digits(t, 17, 2);
+        if (year < 1 || month < 1 || month > 12 || day < 1 || day > DateTime.DaysInMonth(year, month)
+            || hour < 0 || hour > 23 || minute < 0 || minute > 59 || second < 0 || second > 59)
+        {
+            return false;
+        }
+        date = new DateTime(year, month, day, hour, minute, second);
+        return true;
+    }
+
+    // The number the ASCII digits at start..start+count spell, or -1 when one is not a digit.
+    private static int Digits(ReadOnlySpan<char> t, int start, int count)
+    {
+        int value = 0;
+        for (int i = start; i < start + count; i++)
+        {
+            int digit = t[i] - '0';
+            if ((uint)digit > 9)
+            {
+                return -1;
+            }
+            value = value * 10 + digit;
+        }
+        return value;
+    }
 
     internal static string PurchasesText(List<OfferBuy> purchases)
     {

@@ -1,5 +1,4 @@
 using System;
-using System.Buffers;
 using System.Collections.Generic;
 using System.Text;
 using System.Text.Json;
@@ -14,122 +13,168 @@ namespace Zorbalix.Game;
 /// </summary>
 internal static class PlayerRecordJson
 {
-    private static readonly ArrayBufferWriter<byte> buffer = new(16 * 1024);
-    private static Utf8JsonWriter? writer;
+    // Per thread, so a save on another thread never shares a half-written text.
+    [ThreadStatic]
+    private static RecordText? output;
 
     public static string Write(PlayerManager p)
     {
-        buffer.ResetWrittenCount();
-        if (writer is null)
+        RecordText o = output ??= new RecordText();
+        o.Reset();
+        o.Raw("{\"" + nameof(p.UserName) + "\":");
+        o.Text(p.UserName);
+        o.Raw(",\"" + nameof(p.UserGroup) + "\":");
+        o.Number(p.UserGroup);
+        o.Raw(",\"" + nameof(p.CountryCode) + "\":");
+        o.Text(p.CountryCode);
+        o.Raw(",\"" + nameof(p.Avatar) + "\":");
+        o.Number(p.Avatar);
+        o.Raw(",\"" + nameof(p.Level) + "\":");
+        o.Number(p.Level);
+        o.Raw(",\"" + nameof(p.Exp) + "\":");
+        o.Number(p.Exp);
+        o.Raw(",\"" + nameof(p.Coins) + "\":");
+        WriteBigNumber(o, p.Coins);
+        o.Raw(",\"" + nameof(p.TotalCoins) + "\":");
+        WriteBigNumber(o, p.TotalCoins);
+        o.Raw(",\"" + nameof(p.CoinsDouble) + "\":");
+        o.Number(p.CoinsDouble);
+        o.Raw(",\"" + nameof(p.TotalCoinsDouble) + "\":");
+        o.Number(p.TotalCoinsDouble);
+        o.Raw(",\"" + nameof(p.Gems) + "\":");
+        o.Number(p.Gems);
+        o.Raw(",\"" + nameof(p.MaxGems) + "\":");
+        o.Number(p.MaxGems);
+        o.Raw(",\"" + nameof(p.TotalGems) + "\":");
+        o.Number(p.TotalGems);
+        o.Raw(",\"" + nameof(p.BoxesOpened) + "\":");
+        o.Number(p.BoxesOpened);
+        o.Raw(",\"" + nameof(p.TotalMerges) + "\":");
+        o.Number(p.TotalMerges);
+        o.Raw(",\"" + nameof(p.PowersUnlocked) + "\":");
+        o.Number(p.PowersUnlocked);
+        o.Raw(",\"" + nameof(p.QuestsCompleted) + "\":");
+        o.Number(p.QuestsCompleted);
+        o.Raw(",\"" + nameof(p.CoinMultiplierVariable) + "\":");
+        o.Number(p.CoinMultiplierVariable);
+        o.Raw(",\"" + nameof(p.EarningBoostText) + "\":");
+        o.Text(p.EarningBoostText);
+        o.Raw(",\"" + nameof(p.SpeedVariable) + "\":");
+        o.Number(p.SpeedVariable);
+        o.Raw(",\"" + nameof(p.SpeedFinishText) + "\":");
+        o.Text(p.SpeedFinishText);
+        o.Raw(",\"" + nameof(p.LastConnectionText) + "\":");
+        o.Text(p.LastConnectionText);
+        o.Raw(",\"" + nameof(p.LastAdInShopText) + "\":");
+        o.Text(p.LastAdInShopText);
+        o.Raw(",\"" + nameof(p.IsAdInShop) + "\":");
+        o.Bool(p.IsAdInShop);
+        o.Raw(",\"" + nameof(p.ListBases) + "\":[");
+        for (int i = 0; i < p.ListBases.Count; i++)
         {
-            writer = new Utf8JsonWriter(buffer);
+            BasePlayer slot = p.ListBases[i];
+            o.Raw(i == 0 ? "{\"" + nameof(slot.State) + "\":" : ",{\"" + nameof(slot.State) + "\":");
+            o.Number((int)slot.State);
+            o.Raw(",\"" + nameof(slot.IDDroid) + "\":");
+            o.Number(slot.IDDroid);
+            o.Raw('}');
         }
-        else
+        o.Raw("],\"" + nameof(p.ListDroidPurchases) + "\":");
+        WriteInts(o, p.ListDroidPurchases);
+        o.Raw(",\"" + nameof(p.CheckOfferIdx) + "\":");
+        o.Number(p.CheckOfferIdx);
+        o.Raw(",\"" + nameof(p.DailyQuestInfo) + "\":[");
+        for (int i = 0; i < p.DailyQuestInfo.Count; i++)
         {
-            writer.Reset(buffer);
+            QuestInfo quest = p.DailyQuestInfo[i];
+            o.Raw(i == 0 ? "{\"" + nameof(quest.Name) + "\":" : ",{\"" + nameof(quest.Name) + "\":");
+            o.Text(quest.Name);
+            o.Raw(",\"" + nameof(quest.QuestLevel) + "\":");
+            o.Number(quest.QuestLevel);
+            o.Raw(",\"" + nameof(quest.QuestInternalCounter) + "\":");
+            o.Number(quest.QuestInternalCounter);
+            o.Raw('}');
         }
-        Utf8JsonWriter w = writer;
-        w.WriteStartObject();
-        w.WriteString(nameof(p.UserName), p.UserName);
-        w.WriteNumber(nameof(p.UserGroup), p.UserGroup);
-        w.WriteString(nameof(p.CountryCode), p.CountryCode);
-        w.WriteNumber(nameof(p.Avatar), p.Avatar);
-        w.WriteNumber(nameof(p.Level), p.Level);
-        WriteFloat(w, nameof(p.Exp), p.Exp);
-        WriteBigNumber(w, nameof(p.Coins), p.Coins);
-        WriteBigNumber(w, nameof(p.TotalCoins), p.TotalCoins);
-        WriteDouble(w, nameof(p.CoinsDouble), p.CoinsDouble);
-        WriteDouble(w, nameof(p.TotalCoinsDouble), p.TotalCoinsDouble);
-        w.WriteNumber(nameof(p.Gems), p.Gems);
-        w.WriteNumber(nameof(p.MaxGems), p.MaxGems);
-        w.WriteNumber(nameof(p.TotalGems), p.TotalGems);
-        w.WriteNumber(nameof(p.BoxesOpened), p.BoxesOpened);
-        w.WriteNumber(nameof(p.TotalMerges), p.TotalMerges);
-        w.WriteNumber(nameof(p.PowersUnlocked), p.PowersUnlocked);
-        w.WriteNumber(nameof(p.QuestsCompleted), p.QuestsCompleted);
-        WriteFloat(w, nameof(p.CoinMultiplierVariable), p.CoinMultiplierVariable);
-        w.WriteString(nameof(p.EarningBoostText), p.EarningBoostText);
-        WriteFloat(w, nameof(p.SpeedVariable), p.SpeedVariable);
-        w.WriteString(nameof(p.SpeedFinishText), p.SpeedFinishText);
-        w.WriteString(nameof(p.LastConnectionText), p.LastConnectionText);
-        w.WriteString(nameof(p.LastAdInShopText), p.LastAdInShopText);
-        w.WriteBoolean(nameof(p.IsAdInShop), p.IsAdInShop);
-        w.WriteStartArray(nameof(p.ListBases));
-        foreach (BasePlayer slot in p.ListBases)
+        o.Raw("],\"" + nameof(p.AchievementInfo) + "\":[");
+        for (int i = 0; i < p.AchievementInfo.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteNumber(nameof(slot.State), (int)slot.State);
-            w.WriteNumber(nameof(slot.IDDroid), slot.IDDroid);
-            w.WriteEndObject();
+            AchievementRecord achievement = p.AchievementInfo[i];
+            o.Raw(i == 0 ? "{\"" + nameof(achievement.AchievementInternalCount) + "\":" : ",{\"" + nameof(achievement.AchievementInternalCount) + "\":");
+            o.Number(achievement.AchievementInternalCount);
+            o.Raw(",\"" + nameof(achievement.Name) + "\":");
+            o.Text(achievement.Name);
+            o.Raw(",\"" + nameof(achievement.Completed) + "\":");
+            o.Bool(achievement.Completed);
+            o.Raw(",\"" + nameof(achievement.NumberToAchieve) + "\":");
+            o.Number(achievement.NumberToAchieve);
+            o.Raw('}');
         }
-        w.WriteEndArray();
-        WriteInts(w, nameof(p.ListDroidPurchases), p.ListDroidPurchases);
-        w.WriteNumber(nameof(p.CheckOfferIdx), p.CheckOfferIdx);
-        w.WriteStartArray(nameof(p.DailyQuestInfo));
-        foreach (QuestInfo quest in p.DailyQuestInfo)
+        o.Raw("],\"" + nameof(p.QuestReclaimedText) + "\":");
+        o.Text(p.QuestReclaimedText);
+        o.Raw(",\"" + nameof(p.CurrentLastDroidDiscovered) + "\":");
+        o.Number(p.CurrentLastDroidDiscovered);
+        o.Raw(",\"" + nameof(p.CurrentDroidCost) + "\":");
+        o.Number(p.CurrentDroidCost);
+        o.Raw(",\"" + nameof(p.TotalAirlines) + "\":");
+        o.Number(p.TotalAirlines);
+        o.Raw(",\"" + nameof(p.DailyReward) + "\":");
+        o.Number(p.DailyReward);
+        o.Raw(",\"" + nameof(p.GiveDailyReward) + "\":");
+        o.Bool(p.GiveDailyReward);
+        o.Raw(",\"" + nameof(p.TotalDailyRewards) + "\":");
+        o.Number(p.TotalDailyRewards);
+        o.Raw(",\"" + nameof(p.AdsWatched) + "\":");
+        o.Number(p.AdsWatched);
+        o.Raw(",\"" + nameof(p.TimeSinceLastAd) + "\":");
+        o.Number(p.TimeSinceLastAd);
+        o.Raw(",\"" + nameof(p.MultiplierOfferIdxM) + "\":");
+        o.Number(p.MultiplierOfferIdxM);
+        o.Raw(",\"" + nameof(p.UpgradeOfferIdxM) + "\":");
+        o.Number(p.UpgradeOfferIdxM);
+        o.Raw(",\"" + nameof(p.MultiplierOfferIdxS) + "\":");
+        o.Number(p.MultiplierOfferIdxS);
+        o.Raw(",\"" + nameof(p.UpgradeOfferIdxS) + "\":");
+        o.Number(p.UpgradeOfferIdxS);
+        o.Raw(",\"" + nameof(p.AscendedTimes) + "\":");
+        o.Number(p.AscendedTimes);
+        o.Raw(",\"" + nameof(p.LastDroidDiscovered) + "\":");
+        o.Number(p.LastDroidDiscovered);
+        o.Raw(",\"" + nameof(p.PlanetOrderList) + "\":");
+        WriteInts(o, p.PlanetOrderList);
+        o.Raw(",\"" + nameof(p.LastBonusEffect) + "\":");
+        WriteStrings(o, p.LastBonusEffect);
+        o.Raw(",\"" + nameof(p.RandomBoxesToGenerate) + "\":");
+        o.Number(p.RandomBoxesToGenerate);
+        o.Raw(",\"" + nameof(p.OfferBoxesToGenerate) + "\":");
+        o.Number(p.OfferBoxesToGenerate);
+        o.Raw(",\"" + nameof(p.OverchargeEndText) + "\":");
+        o.Text(p.OverchargeEndText);
+        o.Raw(",\"" + nameof(p.currentOverchargeType) + "\":");
+        o.Number((int)p.currentOverchargeType);
+        o.Raw(",\"" + nameof(p.ActiveBonusEffectsToString) + "\":");
+        o.Text(p.ActiveBonusEffectsToString);
+        o.Raw(",\"" + nameof(p.ProgressionScore) + "\":");
+        o.Number(p.ProgressionScore);
+        o.Raw(",\"" + nameof(p.ProgressionEconomy) + "\":");
+        o.Number(p.ProgressionEconomy);
+        o.Raw(",\"" + nameof(p.PurchaseList) + "\":[");
+        for (int i = 0; i < p.PurchaseList.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteString(nameof(quest.Name), quest.Name);
-            w.WriteNumber(nameof(quest.QuestLevel), quest.QuestLevel);
-            w.WriteNumber(nameof(quest.QuestInternalCounter), quest.QuestInternalCounter);
-            w.WriteEndObject();
+            OfferBuy buy = p.PurchaseList[i];
+            o.Raw(i == 0 ? "{\"" + nameof(buy.Label) + "\":" : ",{\"" + nameof(buy.Label) + "\":");
+            o.Text(buy.Label);
+            o.Raw(",\"" + nameof(buy.BuyDateString) + "\":");
+            o.Text(buy.BuyDateString);
+            o.Raw('}');
         }
-        w.WriteEndArray();
-        w.WriteStartArray(nameof(p.AchievementInfo));
-        foreach (AchievementRecord achievement in p.AchievementInfo)
-        {
-            w.WriteStartObject();
-            w.WriteNumber(nameof(achievement.AchievementInternalCount), achievement.AchievementInternalCount);
-            w.WriteString(nameof(achievement.Name), achievement.Name);
-            w.WriteBoolean(nameof(achievement.Completed), achievement.Completed);
-            w.WriteNumber(nameof(achievement.NumberToAchieve), achievement.NumberToAchieve);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteString(nameof(p.QuestReclaimedText), p.QuestReclaimedText);
-        w.WriteNumber(nameof(p.CurrentLastDroidDiscovered), p.CurrentLastDroidDiscovered);
-        WriteDouble(w, nameof(p.CurrentDroidCost), p.CurrentDroidCost);
-        w.WriteNumber(nameof(p.TotalAirlines), p.TotalAirlines);
-        w.WriteNumber(nameof(p.DailyReward), p.DailyReward);
-        w.WriteBoolean(nameof(p.GiveDailyReward), p.GiveDailyReward);
-        w.WriteNumber(nameof(p.TotalDailyRewards), p.TotalDailyRewards);
-        w.WriteNumber(nameof(p.AdsWatched), p.AdsWatched);
-        WriteFloat(w, nameof(p.TimeSinceLastAd), p.TimeSinceLastAd);
-        w.WriteNumber(nameof(p.MultiplierOfferIdxM), p.MultiplierOfferIdxM);
-        w.WriteNumber(nameof(p.UpgradeOfferIdxM), p.UpgradeOfferIdxM);
-        w.WriteNumber(nameof(p.MultiplierOfferIdxS), p.MultiplierOfferIdxS);
-        w.WriteNumber(nameof(p.UpgradeOfferIdxS), p.UpgradeOfferIdxS);
-        w.WriteNumber(nameof(p.AscendedTimes), p.AscendedTimes);
-        w.WriteNumber(nameof(p.LastDroidDiscovered), p.LastDroidDiscovered);
-        WriteInts(w, nameof(p.PlanetOrderList), p.PlanetOrderList);
-        w.WriteStartArray(nameof(p.LastBonusEffect));
-        foreach (string label in p.LastBonusEffect)
-        {
-            w.WriteStringValue(label);
-        }
-        w.WriteEndArray();
-        w.WriteNumber(nameof(p.RandomBoxesToGenerate), p.RandomBoxesToGenerate);
-        w.WriteNumber(nameof(p.OfferBoxesToGenerate), p.OfferBoxesToGenerate);
-        w.WriteString(nameof(p.OverchargeEndText), p.OverchargeEndText);
-        w.WriteNumber(nameof(p.currentOverchargeType), (int)p.currentOverchargeType);
-        w.WriteString(nameof(p.ActiveBonusEffectsToString), p.ActiveBonusEffectsToString);
-        WriteFloat(w, nameof(p.ProgressionScore), p.ProgressionScore);
-        WriteFloat(w, nameof(p.ProgressionEconomy), p.ProgressionEconomy);
-        w.WriteStartArray(nameof(p.PurchaseList));
-        foreach (OfferBuy buy in p.PurchaseList)
-        {
-            w.WriteStartObject();
-            w.WriteString(nameof(buy.Label), buy.Label);
-            w.WriteString(nameof(buy.BuyDateString), buy.BuyDateString);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteNumber(nameof(p.SessionCounter), p.SessionCounter);
-        w.WriteString(nameof(p.SessionInitTimeText), p.SessionInitTimeText);
-        w.WriteNumber(nameof(p.screenshootSize), p.screenshootSize);
-        w.WriteEndObject();
-        w.Flush();
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        o.Raw("],\"" + nameof(p.SessionCounter) + "\":");
+        o.Number(p.SessionCounter);
+        o.Raw(",\"" + nameof(p.SessionInitTimeText) + "\":");
+        o.Text(p.SessionInitTimeText);
+        o.Raw(",\"" + nameof(p.screenshootSize) + "\":");
+        o.Number(p.screenshootSize);
+        o.Raw('}');
+        return o.ToString();
     }
 
     /// <summary>True when <paramref name="text"/> reads as a record; reads into a scratch record, so nothing changes.</summary>
@@ -150,14 +195,15 @@ internal static class PlayerRecordJson
 
     /// <summary>
     /// Reads <paramref name="text"/> into <paramref name="p"/> when it reads as a record; otherwise puts every field
-    /// back as it was and gives the problem.
+    /// back as it was and gives the problem. Without <paramref name="readPurchases"/> the record's copy of the
+    /// purchases is stepped over (a load takes them from their own row).
     /// </summary>
-    public static bool TryRead(string text, PlayerManager p, out string? problem)
+    public static bool TryRead(string text, PlayerManager p, out string? problem, bool readPurchases = true)
     {
         PlayerManager before = p.CopyFields();
         try
         {
-            Read(text, p);
+            Read(text, p, readPurchases);
             problem = null;
             return true;
         }
@@ -169,82 +215,129 @@ internal static class PlayerRecordJson
         }
     }
 
-    /// <summary>Overwrites the fields of <paramref name="p"/> whose members <paramref name="text"/> holds.</summary>
-    public static void Read(string text, PlayerManager p)
+    // The members in the order they are written: a stored record meets each name where it expects it, so most
+    // names are matched by one comparison of their bytes.
+    private static readonly byte[][] memberNames =
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(text);
-        var r = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.UserName)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.UserGroup)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CountryCode)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Avatar)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Level)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Exp)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Coins)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalCoins)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CoinsDouble)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalCoinsDouble)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.Gems)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.MaxGems)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalGems)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.BoxesOpened)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalMerges)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.PowersUnlocked)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.QuestsCompleted)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CoinMultiplierVariable)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.EarningBoostText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.SpeedVariable)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.SpeedFinishText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastConnectionText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastAdInShopText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.IsAdInShop)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ListBases)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ListDroidPurchases)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CheckOfferIdx)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.DailyQuestInfo)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.AchievementInfo)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.QuestReclaimedText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CurrentLastDroidDiscovered)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.CurrentDroidCost)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalAirlines)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.DailyReward)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.GiveDailyReward)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TotalDailyRewards)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.AdsWatched)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.TimeSinceLastAd)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.MultiplierOfferIdxM)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.UpgradeOfferIdxM)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.MultiplierOfferIdxS)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.UpgradeOfferIdxS)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.AscendedTimes)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastDroidDiscovered)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.PlanetOrderList)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastBonusEffect)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.RandomBoxesToGenerate)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.OfferBoxesToGenerate)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.OverchargeEndText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.currentOverchargeType)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ActiveBonusEffectsToString)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ProgressionScore)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.ProgressionEconomy)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.PurchaseList)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.SessionCounter)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.SessionInitTimeText)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.screenshootSize)),
+    };
+
+    private static readonly Dictionary<string, int> memberIndex = MemberIndex();
+
+    private static readonly int purchaseListMember = memberIndex[nameof(PlayerManager.PurchaseList)];
+
+    private static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Skip };
+
+    // The UTF-8 of the text being read, kept between reads unless a very long text grew it.
+    [ThreadStatic]
+    private static byte[]? readBuffer;
+
+    private const int kKeptReadBuffer = 1024 * 1024;
+
+    private static Dictionary<string, int> MemberIndex()
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < memberNames.Length; i++)
+        {
+            index.Add(Encoding.UTF8.GetString(memberNames[i]), i);
+        }
+        // Former names of members.
+        index.Add("LastPurchase", index[nameof(PlayerManager.CurrentDroidCost)]);
+        return index;
+    }
+
+    /// <summary>Overwrites the fields of <paramref name="p"/> whose members <paramref name="text"/> holds.</summary>
+    public static void Read(string text, PlayerManager p, bool readPurchases = true)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        byte[] bytes;
+        if (most <= kKeptReadBuffer)
+        {
+            bytes = readBuffer is { } kept && kept.Length >= most ? kept : readBuffer = new byte[Math.Max(most, 16 * 1024)];
+        }
+        else
+        {
+            // A very long text gets an array of its own exact size, let go after the read.
+            bytes = new byte[Encoding.UTF8.GetByteCount(text)];
+        }
+        int count = Encoding.UTF8.GetBytes(text, bytes);
+        var r = new Utf8JsonReader(bytes.AsSpan(0, count), readerOptions);
         Expect(ref r, JsonTokenType.StartObject);
+        int expected = 0;
         while (Next(ref r) != JsonTokenType.EndObject)
         {
-            string name = r.GetString()!;
+            int member = MemberAt(ref r, expected);
             Next(ref r);
+            if (member >= 0)
+            {
+                expected = member + 1;
+            }
             if (r.TokenType == JsonTokenType.Null)
             {
                 continue;
             }
-            switch (name)
+            if (member < 0 || (member == purchaseListMember && !readPurchases))
             {
-                case nameof(p.UserName): p.UserName = Str(ref r); break;
-                case nameof(p.UserGroup): p.UserGroup = Int(ref r); break;
-                case nameof(p.CountryCode): p.CountryCode = Str(ref r); break;
-                case nameof(p.Avatar): p.Avatar = Int(ref r); break;
-                case nameof(p.Level): p.Level = Int(ref r); break;
-                case nameof(p.Exp): p.Exp = Float(ref r); break;
-                case nameof(p.Coins): p.Coins = ReadBigNumber(ref r); break;
-                case nameof(p.TotalCoins): p.TotalCoins = ReadBigNumber(ref r); break;
-                case nameof(p.CoinsDouble): p.CoinsDouble = Double(ref r); break;
-                case nameof(p.TotalCoinsDouble): p.TotalCoinsDouble = Double(ref r); break;
-                case nameof(p.Gems): p.Gems = Int(ref r); break;
-                case nameof(p.MaxGems): p.MaxGems = Int(ref r); break;
-                case nameof(p.TotalGems): p.TotalGems = Int(ref r); break;
-                case nameof(p.BoxesOpened): p.BoxesOpened = Int(ref r); break;
-                case nameof(p.TotalMerges): p.TotalMerges = Int(ref r); break;
-                case nameof(p.PowersUnlocked): p.PowersUnlocked = Int(ref r); break;
-                case nameof(p.QuestsCompleted): p.QuestsCompleted = Int(ref r); break;
-                case nameof(p.CoinMultiplierVariable): p.CoinMultiplierVariable = Float(ref r); break;
-                case nameof(p.EarningBoostText): p.EarningBoostText = Str(ref r); break;
-                case nameof(p.SpeedVariable): p.SpeedVariable = Float(ref r); break;
-                case nameof(p.SpeedFinishText): p.SpeedFinishText = Str(ref r); break;
-                case nameof(p.LastConnectionText): p.LastConnectionText = Str(ref r); break;
-                case nameof(p.LastAdInShopText): p.LastAdInShopText = Str(ref r); break;
-                case nameof(p.IsAdInShop): p.IsAdInShop = Bool(ref r); break;
-                case nameof(p.ListBases): p.ListBases = ReadBases(ref r); break;
-                case nameof(p.ListDroidPurchases): p.ListDroidPurchases = ReadInts(ref r); break;
-                case nameof(p.CheckOfferIdx): p.CheckOfferIdx = Int(ref r); break;
-                case nameof(p.DailyQuestInfo): p.DailyQuestInfo = ReadQuests(ref r); break;
-                case nameof(p.AchievementInfo): p.AchievementInfo = ReadAchievements(ref r); break;
-                case nameof(p.QuestReclaimedText): p.QuestReclaimedText = Str(ref r); break;
-                case nameof(p.CurrentLastDroidDiscovered): p.CurrentLastDroidDiscovered = Int(ref r); break;
-                case nameof(p.CurrentDroidCost):
-                case "LastPurchase": p.CurrentDroidCost = Double(ref r); break;
-                case nameof(p.TotalAirlines): p.TotalAirlines = Int(ref r); break;
-                case nameof(p.DailyReward): p.DailyReward = Int(ref r); break;
-                case nameof(p.GiveDailyReward): p.GiveDailyReward = Bool(ref r); break;
-                case nameof(p.TotalDailyRewards): p.TotalDailyRewards = Int(ref r); break;
-                case nameof(p.AdsWatched): p.AdsWatched = Int(ref r); break;
-                case nameof(p.TimeSinceLastAd): p.TimeSinceLastAd = Float(ref r); break;
-                case nameof(p.MultiplierOfferIdxM): p.MultiplierOfferIdxM = Int(ref r); break;
-                case nameof(p.UpgradeOfferIdxM): p.UpgradeOfferIdxM = Int(ref r); break;
-                case nameof(p.MultiplierOfferIdxS): p.MultiplierOfferIdxS = Int(ref r); break;
-                case nameof(p.UpgradeOfferIdxS): p.UpgradeOfferIdxS = Int(ref r); break;
-                case nameof(p.AscendedTimes): p.AscendedTimes = Int(ref r); break;
-                case nameof(p.LastDroidDiscovered): p.LastDroidDiscovered = Int(ref r); break;
-                case nameof(p.PlanetOrderList): p.PlanetOrderList = ReadInts(ref r); break;
-                case nameof(p.LastBonusEffect): p.LastBonusEffect = ReadStrings(ref r); break;
-                case nameof(p.RandomBoxesToGenerate): p.RandomBoxesToGenerate = Int(ref r); break;
-                case nameof(p.OfferBoxesToGenerate): p.OfferBoxesToGenerate = Int(ref r); break;
-                case nameof(p.OverchargeEndText): p.OverchargeEndText = Str(ref r); break;
-                case nameof(p.currentOverchargeType): p.currentOverchargeType = (OverchargeType)Int(ref r); break;
-                case nameof(p.ActiveBonusEffectsToString): p.ActiveBonusEffectsToString = Str(ref r); break;
-                case nameof(p.ProgressionScore): p.ProgressionScore = Float(ref r); break;
-                case nameof(p.ProgressionEconomy): p.ProgressionEconomy = Float(ref r); break;
-                case nameof(p.PurchaseList): p.PurchaseList = ReadPurchases(ref r); break;
-                case nameof(p.SessionCounter): p.SessionCounter = Int(ref r); break;
-                case nameof(p.SessionInitTimeText): p.SessionInitTimeText = Str(ref r); break;
-                case nameof(p.screenshootSize): p.screenshootSize = Int(ref r); break;
-                default: r.Skip(); break;
+                r.Skip();
+                continue;
             }
+            ReadMember(ref r, p, member);
         }
         if (r.Read())
         {
@@ -252,116 +345,282 @@ internal static class PlayerRecordJson
         }
     }
 
+    // The member the reader stands on the name of, or -1 for one the record does not know.
+    private static int MemberAt(ref Utf8JsonReader r, int expected)
+    {
+        if (expected < memberNames.Length && r.ValueTextEquals(memberNames[expected]))
+        {
+            return expected;
+        }
+        return memberIndex.TryGetValue(r.GetString()!, out int member) ? member : -1;
+    }
+
+    private static void ReadMember(ref Utf8JsonReader r, PlayerManager p, int member)
+    {
+        switch (member)
+        {
+            case 0: p.UserName = Str(ref r); break;
+            case 1: p.UserGroup = Int(ref r); break;
+            case 2: p.CountryCode = Str(ref r); break;
+            case 3: p.Avatar = Int(ref r); break;
+            case 4: p.Level = Int(ref r); break;
+            case 5: p.Exp = Float(ref r); break;
+            case 6: p.Coins = ReadBigNumber(ref r); break;
+            case 7: p.TotalCoins = ReadBigNumber(ref r); break;
+            case 8: p.CoinsDouble = Double(ref r); break;
+            case 9: p.TotalCoinsDouble = Double(ref r); break;
+            case 10: p.Gems = Int(ref r); break;
+            case 11: p.MaxGems = Int(ref r); break;
+            case 12: p.TotalGems = Int(ref r); break;
+            case 13: p.BoxesOpened = Int(ref r); break;
+            case 14: p.TotalMerges = Int(ref r); break;
+            case 15: p.PowersUnlocked = Int(ref r); break;
+            case 16: p.QuestsCompleted = Int(ref r); break;
+            case 17: p.CoinMultiplierVariable = Float(ref r); break;
+            case 18: p.EarningBoostText = Str(ref r); break;
+            case 19: p.SpeedVariable = Float(ref r); break;
+            case 20: p.SpeedFinishText = Str(ref r); break;
+            case 21: p.LastConnectionText = Str(ref r); break;
+            case 22: p.LastAdInShopText = Str(ref r); break;
+            case 23: p.IsAdInShop = Bool(ref r); break;
+            case 24: p.ListBases = ReadBases(ref r); break;
+            case 25: p.ListDroidPurchases = ReadInts(ref r); break;
+            case 26: p.CheckOfferIdx = Int(ref r); break;
+            case 27: p.DailyQuestInfo = ReadQuests(ref r); break;
+            case 28: p.AchievementInfo = ReadAchievements(ref r); break;
+            case 29: p.QuestReclaimedText = Str(ref r); break;
+            case 30: p.CurrentLastDroidDiscovered = Int(ref r); break;
+            case 31: p.CurrentDroidCost = Double(ref r); break;
+            case 32: p.TotalAirlines = Int(ref r); break;
+            case 33: p.DailyReward = Int(ref r); break;
+            case 34: p.GiveDailyReward = Bool(ref r); break;
+            case 35: p.TotalDailyRewards = Int(ref r); break;
+            case 36: p.AdsWatched = Int(ref r); break;
+            case 37: p.TimeSinceLastAd = Float(ref r); break;
+            case 38: p.MultiplierOfferIdxM = Int(ref r); break;
+            case 39: p.UpgradeOfferIdxM = Int(ref r); break;
+            case 40: p.MultiplierOfferIdxS = Int(ref r); break;
+            case 41: p.UpgradeOfferIdxS = Int(ref r); break;
+            case 42: p.AscendedTimes = Int(ref r); break;
+            case 43: p.LastDroidDiscovered = Int(ref r); break;
+            case 44: p.PlanetOrderList = ReadInts(ref r); break;
+            case 45: p.LastBonusEffect = ReadStrings(ref r); break;
+            case 46: p.RandomBoxesToGenerate = Int(ref r); break;
+            case 47: p.OfferBoxesToGenerate = Int(ref r); break;
+            case 48: p.OverchargeEndText = Str(ref r); break;
+            case 49: p.currentOverchargeType = (OverchargeType)Int(ref r); break;
+            case 50: p.ActiveBonusEffectsToString = Str(ref r); break;
+            case 51: p.ProgressionScore = Float(ref r); break;
+            case 52: p.ProgressionEconomy = Float(ref r); break;
+            case 53: p.PurchaseList = ReadPurchases(ref r); break;
+            case 54: p.SessionCounter = Int(ref r); break;
+            case 55: p.SessionInitTimeText = Str(ref r); break;
+            case 56: p.screenshootSize = Int(ref r); break;
+        }
+    }
+
     private static List<BasePlayer> ReadBases(ref Utf8JsonReader r)
     {
         var list = new List<BasePlayer>();
-        ForEachObject(ref r, list, static (ref Utf8JsonReader r, string name, List<BasePlayer> l) =>
+        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
+        while (NextObject(ref r))
         {
-            BasePlayer slot = l[^1];
-            switch (name)
+            var slot = new BasePlayer();
+            list.Add(slot);
+            while (NextMember(ref r))
             {
-                case "State":
-                case "state": slot.State = (BasePlayerState)Int(ref r); break;
-                case "IDDroid":
-                case "idDroid": slot.IDDroid = Int(ref r); break;
-                default: r.Skip(); break;
+                if (r.ValueTextEquals("State"u8) || r.ValueTextEquals("state"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        slot.State = (BasePlayerState)Int(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("IDDroid"u8) || r.ValueTextEquals("idDroid"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        slot.IDDroid = Int(ref r);
+                    }
+                }
+                else
+                {
+                    SkipValue(ref r);
+                }
             }
-        }, static () => new BasePlayer());
+        }
         return list;
     }
 
     private static List<QuestInfo> ReadQuests(ref Utf8JsonReader r)
     {
         var list = new List<QuestInfo>();
-        ForEachObject(ref r, list, static (ref Utf8JsonReader r, string name, List<QuestInfo> l) =>
+        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
+        while (NextObject(ref r))
         {
-            QuestInfo quest = l[^1];
-            switch (name)
+            var quest = new QuestInfo();
+            list.Add(quest);
+            while (NextMember(ref r))
             {
-                case nameof(QuestInfo.Name): quest.Name = Str(ref r); break;
-                case nameof(QuestInfo.QuestLevel): quest.QuestLevel = Int(ref r); break;
-                case nameof(QuestInfo.QuestInternalCounter): quest.QuestInternalCounter = Int(ref r); break;
-                default: r.Skip(); break;
+                if (r.ValueTextEquals("Name"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        quest.Name = Str(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("QuestLevel"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        quest.QuestLevel = Int(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("QuestInternalCounter"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        quest.QuestInternalCounter = Int(ref r);
+                    }
+                }
+                else
+                {
+                    SkipValue(ref r);
+                }
             }
-        }, static () => new QuestInfo());
+        }
         return list;
     }
 
     private static List<AchievementRecord> ReadAchievements(ref Utf8JsonReader r)
     {
         var list = new List<AchievementRecord>();
-        ForEachObject(ref r, list, static (ref Utf8JsonReader r, string name, List<AchievementRecord> l) =>
+        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
+        while (NextObject(ref r))
         {
-            AchievementRecord achievement = l[^1];
-            switch (name)
+            var achievement = new AchievementRecord();
+            list.Add(achievement);
+            while (NextMember(ref r))
             {
-                case nameof(AchievementRecord.AchievementInternalCount): achievement.AchievementInternalCount = Int(ref r); break;
-                case nameof(AchievementRecord.Name): achievement.Name = Str(ref r); break;
-                case nameof(AchievementRecord.Completed): achievement.Completed = Bool(ref r); break;
-                case nameof(AchievementRecord.NumberToAchieve): achievement.NumberToAchieve = Int(ref r); break;
-                default: r.Skip(); break;
+                if (r.ValueTextEquals("AchievementInternalCount"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        achievement.AchievementInternalCount = Int(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("Name"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        achievement.Name = Str(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("Completed"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        achievement.Completed = Bool(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("NumberToAchieve"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        achievement.NumberToAchieve = Int(ref r);
+                    }
+                }
+                else
+                {
+                    SkipValue(ref r);
+                }
             }
-        }, static () => new AchievementRecord());
+        }
         return list;
     }
 
     private static List<OfferBuy> ReadPurchases(ref Utf8JsonReader r)
     {
         var list = new List<OfferBuy>();
-        ForEachObject(ref r, list, static (ref Utf8JsonReader r, string name, List<OfferBuy> l) =>
+        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
+        while (NextObject(ref r))
         {
-            OfferBuy buy = l[^1];
-            switch (name)
+            var buy = new OfferBuy();
+            list.Add(buy);
+            while (NextMember(ref r))
             {
-                case nameof(OfferBuy.Label): buy.Label = Str(ref r); break;
-                case nameof(OfferBuy.BuyDateString): buy.BuyDateString = Str(ref r); break;
-                default: r.Skip(); break;
+                if (r.ValueTextEquals("Label"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        buy.Label = Str(ref r);
+                    }
+                }
+                else if (r.ValueTextEquals("BuyDateString"u8))
+                {
+                    if (Value(ref r))
+                    {
+                        buy.BuyDateString = Str(ref r);
+                    }
+                }
+                else
+                {
+                    SkipValue(ref r);
+                }
             }
-        }, static () => new OfferBuy());
+        }
         return list;
+    }
+
+    // Steps into the next object of an array; false at the array's end.
+    private static bool NextObject(ref Utf8JsonReader r)
+    {
+        if (Next(ref r) == JsonTokenType.EndArray)
+        {
+            return false;
+        }
+        Expect(ref r, JsonTokenType.StartObject, alreadyThere: true);
+        return true;
+    }
+
+    // Steps onto the next member name of an object; false at the object's end.
+    private static bool NextMember(ref Utf8JsonReader r) => Next(ref r) != JsonTokenType.EndObject;
+
+    // Steps onto the member's value; false when it is null, which leaves the field alone.
+    private static bool Value(ref Utf8JsonReader r) => Next(ref r) != JsonTokenType.Null;
+
+    private static void SkipValue(ref Utf8JsonReader r)
+    {
+        Next(ref r);
+        r.Skip();
     }
 
     private static BigNumber ReadBigNumber(ref Utf8JsonReader r)
     {
         var big = new BigNumber();
         Expect(ref r, JsonTokenType.StartObject, alreadyThere: true);
-        while (Next(ref r) != JsonTokenType.EndObject)
+        while (NextMember(ref r))
         {
-            string name = r.GetString()!;
-            Next(ref r);
-            if (r.TokenType == JsonTokenType.Null)
+            if (r.ValueTextEquals("Keys"u8))
             {
-                continue;
+                if (Value(ref r))
+                {
+                    big.Keys = ReadStrings(ref r);
+                }
             }
-            switch (name)
+            else if (r.ValueTextEquals("Values"u8))
             {
-                case nameof(BigNumber.Keys): big.Keys = ReadStrings(ref r); break;
-                case nameof(BigNumber.Values): big.Values = ReadLongs(ref r); break;
-                default: r.Skip(); break;
+                if (Value(ref r))
+                {
+                    big.Values = ReadLongs(ref r);
+                }
+            }
+            else
+            {
+                SkipValue(ref r);
             }
         }
         return big;
-    }
-
-    private delegate void MemberReader<T>(ref Utf8JsonReader r, string name, List<T> list);
-
-    private static void ForEachObject<T>(ref Utf8JsonReader r, List<T> list, MemberReader<T> member, Func<T> create)
-    {
-        Expect(ref r, JsonTokenType.StartArray, alreadyThere: true);
-        while (Next(ref r) != JsonTokenType.EndArray)
-        {
-            Expect(ref r, JsonTokenType.StartObject, alreadyThere: true);
-            list.Add(create());
-            while (Next(ref r) != JsonTokenType.EndObject)
-            {
-                string name = r.GetString()!;
-                Next(ref r);
-                if (r.TokenType != JsonTokenType.Null)
-                {
-                    member(ref r, name, list);
-                }
-            }
-        }
     }
 
     private static List<int> ReadInts(ref Utf8JsonReader r)
@@ -458,57 +717,47 @@ internal static class PlayerRecordJson
 
     private static float Float(ref Utf8JsonReader r) => (float)Double(ref r);
 
-    private static void WriteFloat(Utf8JsonWriter w, string name, float value)
+    private static void WriteInts(RecordText o, List<int> values)
     {
-        if (float.IsFinite(value))
+        o.Raw('[');
+        for (int i = 0; i < values.Count; i++)
         {
-            w.WriteNumber(name, value);
+            if (i > 0)
+            {
+                o.Raw(',');
+            }
+            o.Number(values[i]);
         }
-        else
-        {
-            w.WriteString(name, NonFiniteText(value));
-        }
+        o.Raw(']');
     }
 
-    private static void WriteDouble(Utf8JsonWriter w, string name, double value)
+    private static void WriteStrings(RecordText o, List<string> values)
     {
-        if (double.IsFinite(value))
+        o.Raw('[');
+        for (int i = 0; i < values.Count; i++)
         {
-            w.WriteNumber(name, value);
+            if (i > 0)
+            {
+                o.Raw(',');
+            }
+            o.Text(values[i]);
         }
-        else
-        {
-            w.WriteString(name, NonFiniteText(value));
-        }
+        o.Raw(']');
     }
 
-    private static string NonFiniteText(double value) => double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
-
-    private static void WriteInts(Utf8JsonWriter w, string name, List<int> values)
+    private static void WriteBigNumber(RecordText o, BigNumber big)
     {
-        w.WriteStartArray(name);
-        foreach (int v in values)
+        o.Raw("{\"" + nameof(big.Keys) + "\":");
+        WriteStrings(o, big.Keys);
+        o.Raw(",\"" + nameof(big.Values) + "\":[");
+        for (int i = 0; i < big.Values.Count; i++)
         {
-            w.WriteNumberValue(v);
+            if (i > 0)
+            {
+                o.Raw(',');
+            }
+            o.Number(big.Values[i]);
         }
-        w.WriteEndArray();
-    }
-
-    private static void WriteBigNumber(Utf8JsonWriter w, string name, BigNumber big)
-    {
-        w.WriteStartObject(name);
-        w.WriteStartArray(nameof(big.Keys));
-        foreach (string key in big.Keys)
-        {
-            w.WriteStringValue(key);
-        }
-        w.WriteEndArray();
-        w.WriteStartArray(nameof(big.Values));
-        foreach (long v in big.Values)
-        {
-            w.WriteNumberValue(v);
-        }
-        w.WriteEndArray();
-        w.WriteEndObject();
+        o.Raw("]}");
     }
 }

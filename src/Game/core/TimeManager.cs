@@ -33,7 +33,11 @@ public sealed class TimeManager : SingletonBehaviour<TimeManager>, IRestartListe
     public static ConnectionDateStatus GetConnectionDateStatus()
     {
         IPreferenceStore prefs = PreferenceStores.Protected;
-        return GetConnectionDateStatus(prefs.GetString(kConfigDateTimeKey, string.Empty), prefs.GetInt(kConfigExpirationDaysKey, 0), CurrentTime);
+        int days = prefs.GetInt(kConfigExpirationDaysKey, 0);
+        // Without a day count the saved time is not needed, so it is not read.
+        return days <= 0
+            ? ConnectionDateStatus.None
+            : GetConnectionDateStatus(prefs.GetString(kConfigDateTimeKey, string.Empty), days, CurrentTime);
     }
 
     /// <summary>

@@ -185,4 +185,20 @@ public sealed class SaveNoticeTests : BootTestBase
 
         Assert.True(Host.Engine.Status.QuitRequested);
     }
+
+    [Fact]
+    public void SecondCopy_MessageLeftOpen_QuitsByItselfAfterItsSeconds()
+    {
+        storeProblems = [SaveProblem.AlreadyRunning];
+        Boot();
+        StepUntilRealtime(() => shown.Count == 1, 10);
+
+        int frames = (int)(SplashDirector.AlreadyRunningCloseSeconds * 60);
+        Host.StepFrames(frames - 30);
+        Assert.False(Host.Engine.Status.QuitRequested);
+        Assert.True(Box.IsVisible());
+
+        Host.StepFrames(32);
+        Assert.True(Host.Engine.Status.QuitRequested);
+    }
 }

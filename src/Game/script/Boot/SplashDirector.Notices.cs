@@ -32,7 +32,13 @@ public sealed partial class SplashDirector
         box.StartRoutine(TellOneAfterTheOther(box, untold));
     }
 
-    /// <summary>Another copy owns the data folder: the message, and closing it quits. Nothing else of the start runs.</summary>
+    /// <summary>Real seconds the "already running" message stays before this copy closes by itself.</summary>
+    public static float AlreadyRunningCloseSeconds { get; set; } = 4f;
+
+    /// <summary>
+    /// Another copy owns the data folder: the message, then this copy closes, at once when the message is closed,
+    /// else by itself after <see cref="AlreadyRunningCloseSeconds"/>. Nothing else of the start runs.
+    /// </summary>
     public void ShowAlreadyRunning()
     {
         StopBootRoutines();
@@ -47,6 +53,14 @@ public sealed partial class SplashDirector
 
         box.Show(DialogMessageType.Error, title, body, engine.Quit);
         AlertShown?.Invoke(new BootAlert(true, SaveNotices.kTitle, SaveNotices.TranslationKey(SaveProblem.AlreadyRunning), null, null));
+        // The message says this copy will close: it does, also for a player who never presses the button.
+        StartRoutine(QuitAfter(engine, AlreadyRunningCloseSeconds));
+    }
+
+    private static IEnumerator QuitAfter(GameEngine engine, float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        engine.Quit();
     }
 
     private bool IsSecondCopy()
