@@ -35,6 +35,8 @@ public static class StaticState
         DropStale(MenuDirector.Instance);
         DropStale(TimeManager.Instance);
         DropStale(SoundManager.Instance);
+        DropStale(PersistentDataObject.Instance);
+        PersistentDataObject.ClearEvents();
 
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
