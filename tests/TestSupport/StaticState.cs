@@ -36,7 +36,6 @@ public static class StaticState
         DropStale(TimeManager.Instance);
         DropStale(SoundManager.Instance);
         DropStale(PersistentDataObject.Instance);
-        PersistentDataObject.ClearEvents();
 
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;

@@ -26,14 +26,18 @@ public sealed class PersistentDataObject : SingletonBehaviour<PersistentDataObje
     /// <summary>"," when the device writes decimals with a comma, else ".".</summary>
     public static string DecimalSeparator { get; private set; } = ".";
 
+    private static readonly GameEvent<Action<FTUEStep>> ftueStepReached = new();
+    private static readonly GameEvent<Action> tutorialBegan = new();
+    private static readonly GameEvent<Action> tutorialCompleted = new();
+
     /// <summary>A step was reached (once per step, in order).</summary>
-    public static event Action<FTUEStep>? FtueStepReached;
+    public static event Action<FTUEStep> FtueStepReached { add => ftueStepReached.Add(value); remove => ftueStepReached.Remove(value); }
 
     /// <summary>The first tutorial step was reached.</summary>
-    public static event Action? TutorialBegan;
+    public static event Action TutorialBegan { add => tutorialBegan.Add(value); remove => tutorialBegan.Remove(value); }
 
     /// <summary>The last first-time-user step was reached.</summary>
-    public static event Action? TutorialCompleted;
+    public static event Action TutorialCompleted { add => tutorialCompleted.Add(value); remove => tutorialCompleted.Remove(value); }
 
     /// <summary>The store the step and the first version live in.</summary>
     public static IPreferenceStore Store => PreferenceStores.Protected;
@@ -97,15 +101,18 @@ public sealed class PersistentDataObject : SingletonBehaviour<PersistentDataObje
             string text = StepText(FTUEStep);
             SetString(STRING_PARAMS.ftueStepName, text);
             Store.SetInt(kFtueStepKey, (int)FTUEStep);
-            FtueStepReached?.Invoke(FTUEStep);
+            foreach (Action<FTUEStep> handler in ftueStepReached.Handlers)
+            {
+                handler(FTUEStep);
+            }
             Utils.Log("[FTUE] SetFtueStep(" + text + ")");
             if (FTUEStep == FTUEStep.StepFirst)
             {
-                TutorialBegan?.Invoke();
+                Announce(tutorialBegan);
             }
             else if ((int)FTUEStep > 10)
             {
-                TutorialCompleted?.Invoke();
+                Announce(tutorialCompleted);
                 break;
             }
         }
@@ -115,11 +122,11 @@ public sealed class PersistentDataObject : SingletonBehaviour<PersistentDataObje
     public static string StepText(FTUEStep step) =>
         Enum.IsDefined(step) ? step.ToString() : ((int)step).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Drops the announcement handlers (tests and a restart).</summary>
-    public static void ClearEvents()
+    private static void Announce(GameEvent<Action> gameEvent)
     {
-        FtueStepReached = null;
-        TutorialBegan = null;
-        TutorialCompleted = null;
+        foreach (Action handler in gameEvent.Handlers)
+        {
+            handler();
+        }
     }
 }
