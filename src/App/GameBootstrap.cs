@@ -76,9 +76,13 @@ public sealed class GameBootstrap
     {
         BeforeGameScene();
         GameScene = MenuSceneLayout.Build();
+        // The director shows the game screen and sets the board up when the scene starts.
+        PanelGame game = BoardScreenLayout.Build(GameScene.GamePlace, MenuSceneLayout.kGamePlaceTop);
+        GameScene.Director.SetPanel(DialogType.DialogGame, game);
         // Owned by the game scene's director: a restart's new scene installs them again.
         MenuShell.Statistics.Install(new MenuStatistics(), GameScene.Director);
         StatsSources.Slot.Install(new LocalizedStatsSources(), GameScene.Director);
+        ScriptDescriptions.Screen.Install(new MenuSceneScreen(GameScene), GameScene.Director);
         new GameObject("TouchManager").AddComponent<TouchManager>();
     }
 }

@@ -36,6 +36,9 @@ public static class StaticState
         DropStale(TimeManager.Instance);
         DropStale(SoundManager.Instance);
         DropStale(PersistentDataObject.Instance);
+        DropStale(PanelGame.Instance);
+        DropStale(PanelTop.Instance);
+        PanelGame.ResetForTests();
 
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
@@ -45,6 +48,8 @@ public static class StaticState
         PanelTransitions.Panels.Clear();
         ShowPanelManager.ClearListeners();
         GameFeature.ClearTable();
+        ScriptDescriptions.ResetForTests();
+        ScriptDirector.ResetRunState();
         Utils.ClearErrorSlot();
         Stats.ResetForTests();
         PersistentObjectMarker.ResetForTests();

@@ -34,6 +34,94 @@ public static class DroidArt
         }
     }
 
+    public const int kPartSize = 112;
+
+    /// <summary>The node names of a model's six body parts, in the order the model lists them.</summary>
+    public static readonly string[] BodyParts =
+    {
+        "Bone_head", "Bone_arm.L.001", "Bone_arm.R.001", "Bone_leg.L.001", "Bone_leg.R.001", "Bone_spine.001",
+    };
+
+    /// <summary>A body part's sprite: "robot" + three-digit level + "_" + the part's node name.</summary>
+    public static string PartName(int level, string part) => "robot" + level.ToString("000", CultureInfo.InvariantCulture) + "_" + part;
+
+    /// <summary>
+    /// The droid of each level cut into its six body parts, each drawn where it sits in the whole droid's box, so
+    /// the parts laid over each other give the portrait again.
+    /// </summary>
+    public static void AddPartJobs(List<SpriteJob> jobs, int maxLevel)
+    {
+        for (int level = 1; level <= maxLevel; level++)
+        {
+            DroidDesign d = DroidDesign.ForLevel(level);
+            for (int p = 0; p < BodyParts.Length; p++)
+            {
+                int part = p;
+                jobs.Add(new SpriteJob(PartName(level, BodyParts[p]), kPartSize, kPartSize, c =>
+                {
+                    c.Scale(kPartSize / 100f);
+                    c.Translate(50, 3);
+                    c.Scale(0.88f);
+                    c.Translate(-50, 7);
+                    Part(c, d, part);
+                }));
+            }
+        }
+    }
+
+    // Head, left arm, right arm, left leg, right leg, spine (the torso with what hangs behind it).
+    private static void Part(SKCanvas c, DroidDesign d, int part)
+    {
+        switch (part)
+        {
+            case 0:
+                if (d.Halo)
+                {
+                    using SKPath halo = Oval(50, -1, 20, 4.5f);
+                    StrokePath(c, halo, P.Ink, 6f);
+                    StrokePath(c, halo, P.GoldLight, 3f);
+                }
+
+                Head(c, d, 50, 36, 1f);
+                break;
+            case 1:
+            case 2:
+                Half(c, part == 1, () => Arms(c, d));
+                break;
+            case 3:
+            case 4:
+                Half(c, part == 3, () => Legs(c, d));
+                break;
+            default:
+                if (d.Core)
+                {
+                    Glow(c, 50, 52, 50, d.EyeColour, 0.45f + d.Tier * 0.04f);
+                }
+
+                if (d.Wings)
+                {
+                    Wings(c, d);
+                }
+
+                using (SKPath ground = Oval(50, 95, 24, 3.5f))
+                {
+                    Shadow(c, ground, 0, 0, 2.5f, P.Shadow);
+                }
+
+                Torso(c, d);
+                break;
+        }
+    }
+
+    // The left (screen left) or right half of a symmetric pair.
+    private static void Half(SKCanvas c, bool left, System.Action draw)
+    {
+        c.Save();
+        c.ClipRect(left ? new SKRect(-60, -60, 50, 160) : new SKRect(50, -60, 160, 160));
+        draw();
+        c.Restore();
+    }
+
     public static void AddRunnerJobs(List<SpriteJob> jobs, int maxLevel)
     {
         for (int level = 1; level <= maxLevel; level++)

@@ -23,6 +23,10 @@ public static class GameArt
     public const string kUiAtlas = "UI";
     public const string kRunnersAtlas = "DroidRunners";
     public const string kPortraitsAtlas = "DroidPortraits";
+    public const string kPartsAtlas = "DroidParts";
+
+    /// <summary>Levels whose models are drawn part by part; higher levels show their portrait whole.</summary>
+    public const int kMaxPartLevel = 40;
     public const string kRewardAtlas = "Atlas_Reward";
     public const string kPlanetsAtlas = "Planets";
 
@@ -45,6 +49,7 @@ public static class GameArt
         var ui = new List<SpriteJob>();
         var runners = new List<SpriteJob>();
         var portraits = new List<SpriteJob>();
+        var parts = new List<SpriteJob>();
         var rewards = new List<SpriteJob>();
         var planets = new List<SpriteJob>();
         if (drawnUi is null)
@@ -54,15 +59,17 @@ public static class GameArt
 
         DroidArt.AddRunnerJobs(runners, kMaxDroidLevel);
         DroidArt.AddPortraitJobs(portraits, kMaxDroidLevel);
+        DroidArt.AddPartJobs(parts, kMaxPartLevel);
         RewardArt.AddJobs(rewards);
         PlanetArt.AddJobs(planets);
 
         // Draw everything in one parallel pass (the large backgrounds first so they do not finish last).
-        var all = new List<SpriteJob>(planets.Count + ui.Count + runners.Count + portraits.Count + rewards.Count);
+        var all = new List<SpriteJob>(planets.Count + ui.Count + runners.Count + portraits.Count + parts.Count + rewards.Count);
         all.AddRange(planets);
         all.AddRange(ui);
         all.AddRange(runners);
         all.AddRange(portraits);
+        all.AddRange(parts);
         all.AddRange(rewards);
         DrawnSprite[] drawn = SpriteRasterizer.DrawAll(all);
         int at = 0;
@@ -78,19 +85,21 @@ public static class GameArt
         DrawnSprite[] uiSprites = Take(ui.Count);
         DrawnSprite[] runnerSprites = Take(runners.Count);
         DrawnSprite[] portraitSprites = Take(portraits.Count);
+        DrawnSprite[] partSprites = Take(parts.Count);
         DrawnSprite[] rewardSprites = Take(rewards.Count);
 
         // Each atlas is packed on its own; the five run side by side.
-        SpriteAtlas? uiAtlas = null, runnerAtlas = null, portraitAtlas = null, rewardAtlas = null;
+        SpriteAtlas? uiAtlas = null, runnerAtlas = null, portraitAtlas = null, partAtlas = null, rewardAtlas = null;
         List<SpriteAtlas>? planetPages = null;
         Parallel.Invoke(
             () => uiAtlas = drawnUi ?? Single(kUiAtlas, uiSprites),
             () => runnerAtlas = Single(kRunnersAtlas, runnerSprites),
             () => portraitAtlas = Single(kPortraitsAtlas, portraitSprites),
+            () => partAtlas = Single(kPartsAtlas, partSprites),
             () => rewardAtlas = Single(kRewardAtlas, rewardSprites),
             () => planetPages = AtlasPacker.Pack(kPlanetsAtlas, planetSprites));
         clock.Stop();
-        return new GameArtSet(uiAtlas!, runnerAtlas!, portraitAtlas!, rewardAtlas!, planetPages!, clock.Elapsed);
+        return new GameArtSet(uiAtlas!, runnerAtlas!, portraitAtlas!, rewardAtlas!, planetPages!, clock.Elapsed, partAtlas);
     }
 
     /// <summary>
@@ -152,6 +161,10 @@ public static class GameArt
         store.Add(kAtlasPathPrefix + kUiAtlas, art.UI);
         store.Add(kAtlasPathPrefix + kRunnersAtlas, art.DroidRunners);
         store.Add(kAtlasPathPrefix + kPortraitsAtlas, art.DroidPortraits);
+        if (art.DroidParts is not null)
+        {
+            store.Add(kAtlasPathPrefix + kPartsAtlas, art.DroidParts);
+        }
         store.Add(kRewardAtlas, art.Rewards);
         foreach (SpriteAtlas page in art.Planets)
         {

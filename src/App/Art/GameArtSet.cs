@@ -9,8 +9,9 @@ public sealed class GameArtSet
 {
     private readonly Dictionary<string, Sprite> planetSprites = new(StringComparer.Ordinal);
 
-    public GameArtSet(SpriteAtlas ui, SpriteAtlas droidRunners, SpriteAtlas droidPortraits, SpriteAtlas rewards, IReadOnlyList<SpriteAtlas> planets, TimeSpan buildTime)
+    public GameArtSet(SpriteAtlas ui, SpriteAtlas droidRunners, SpriteAtlas droidPortraits, SpriteAtlas rewards, IReadOnlyList<SpriteAtlas> planets, TimeSpan buildTime, SpriteAtlas? droidParts = null)
     {
+        DroidParts = droidParts;
         UI = ui;
         DroidRunners = droidRunners;
         DroidPortraits = droidPortraits;
@@ -18,6 +19,11 @@ public sealed class GameArtSet
         Planets = planets;
         BuildTime = buildTime;
         var all = new List<SpriteAtlas> { ui, droidRunners, droidPortraits, rewards };
+        if (droidParts is not null)
+        {
+            all.Add(droidParts);
+        }
+
         all.AddRange(planets);
         Atlases = all;
         foreach (SpriteAtlas page in planets)
@@ -34,6 +40,9 @@ public sealed class GameArtSet
     public SpriteAtlas DroidRunners { get; }
 
     public SpriteAtlas DroidPortraits { get; }
+
+    /// <summary>The droid models' body parts ("Atlases/DroidParts"), drawn level by level.</summary>
+    public SpriteAtlas? DroidParts { get; }
 
     /// <summary>The reward icons ("Atlas_Reward").</summary>
     public SpriteAtlas Rewards { get; }

@@ -58,6 +58,8 @@ public static class UiArt
         }
 
         jobs.Add(new SpriteJob("TrackPiece", 128, 72, TrackPiece) { Border = new Vector4(0, 24, 0, 24) });
+        jobs.Add(new SpriteJob("TrackPlaceFree", 72, 72, c => TrackPlace(c, false)));
+        jobs.Add(new SpriteJob("TrackPlaceTaken", 72, 72, c => TrackPlace(c, true)));
         jobs.Add(new SpriteJob("TrackCorner", 128, 128, TrackCorner));
 
         Icon(jobs, "IconCoin", 128, IconArt.Coin);
@@ -312,6 +314,29 @@ public static class UiArt
         using SKPath rim = RoundRect(10, 10, 108, 106, 22);
         StrokePath(c, rim, WithAlpha(P.White, 0.22f), 2.5f);
         StrokePath(c, tile, WithAlpha(Darker(dark, 0.5f), 0.9f), 3f);
+    }
+
+    // One place on the track: a chevron pointing at the road, lit green while a droid runs in it.
+    private static void TrackPlace(SKCanvas c, bool taken)
+    {
+        using SKPath tile = RoundRect(4, 4, 64, 64, 16);
+        Shadow(c, tile, 0, 2, 2f, WithAlpha(SKColors.Black, 0.35f));
+        if (taken)
+        {
+            FillVertical(c, tile, new SKColor(0x8D, 0xF5, 0x6B), new SKColor(0x2F, 0xB0, 0x3E));
+        }
+        else
+        {
+            FillVertical(c, tile, WithAlpha(new SKColor(0x3A, 0x36, 0x7A), 0.9f), WithAlpha(new SKColor(0x22, 0x1E, 0x52), 0.9f));
+        }
+
+        StrokePath(c, tile, taken ? new SKColor(0x1C, 0x6B, 0x26) : WithAlpha(P.White, 0.45f), 3f);
+        using var chevron = new SKPathBuilder();
+        chevron.MoveTo(20, 46);
+        chevron.LineTo(36, 28);
+        chevron.LineTo(52, 46);
+        using SKPath arrow = chevron.Detach();
+        StrokePath(c, arrow, taken ? P.White : WithAlpha(P.White, 0.55f), 8f);
     }
 
     private static void TrackPiece(SKCanvas c)

@@ -191,7 +191,7 @@ public sealed class UiDemoScript : IFrameSystem
         yield return 0.1f;
     }
 
-    // Until the script bindings register the features, the demo registers the ones it shows, then switches them on.
+    // The script bindings register the features at the first compile; a demo run without one registers its own.
     private static void SwitchFeaturesOn(MenuScene scene)
     {
         foreach (string name in features)

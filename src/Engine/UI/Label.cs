@@ -14,10 +14,10 @@ namespace Zorbalix.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
 {
-    private readonly RichTextParser parser = new();
-    private readonly List<RichChar> chars = new();
-    private readonly TextLayout layout = new();
-    private readonly TextLayout measure = new();
+    private RichTextParser parser = new();
+    private List<RichChar> chars = new();
+    private TextLayout layout = new();
+    private TextLayout measure = new();
     private TextDraw? draw;
     private string text = string.Empty;
     private float fontSize = 36f;
@@ -39,6 +39,21 @@ public sealed class Label : Graphic, ILayoutElement
     private MeasureStamp preferredHeightStamp;
     private float preferredWidth;
     private float preferredHeight;
+
+    // A copy lays its text out in buffers of its own: shared ones would show the last copy's text in every copy.
+    protected override void OnCloned(Zorbalix.Engine.Runtime.CloneMap map)
+    {
+        base.OnCloned(map);
+        parser = new RichTextParser();
+        chars = new List<RichChar>();
+        layout = new TextLayout();
+        measure = new TextLayout();
+        draw = null;
+        dirty = true;
+        laidOutFontVersion = -1;
+        preferredWidthStamp = default;
+        preferredHeightStamp = default;
+    }
 
     public string Text
     {

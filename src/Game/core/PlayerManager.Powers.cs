@@ -79,21 +79,6 @@ public partial class PlayerManager
         }
     }
 
-    /// <summary>Powers not fully upgraded whose next level the score reaches; neither priority nor parent counts.</summary>
-    public int GetNumberOfAvailablePowers()
-    {
-        int index = 0;
-        int count = 0;
-        foreach (Power power in Config.Powers.Values)
-        {
-            if (index++ >= 2 && !IsFullyUpgraded(power) && power.ScoreRequiredForNextLevel <= ProgressionScore)
-            {
-                count++;
-            }
-        }
-        return count;
-    }
-
     /// <summary>The orb's choice of up to three powers, drawn with the engine's random source.</summary>
     public List<Power> GetThreeBonusEffects(bool ensurePriority) =>
         GetThreeBonusEffects(ensurePriority, GameEngine.HasCurrent ? GameEngine.Current.Random : RandomSource.Shared);

@@ -22,7 +22,7 @@ public partial class PlayerManager
         EventsManager.Subscribe("Update", 0);
         EventsManager.OnUpdate += DoUpdate;
         EventsManager.Subscribe("PurchaseDroid", 0);
-        EventsManager.OnPurchaseDroid += IncreaseDroidPurchase;
+        EventsManager.OnPurchaseDroid += CountDroidPurchase;
         EventsManager.Subscribe("UpdateLevel", 0);
         EventsManager.OnUpdateLevel += UpdateLevelAnalytics;
         EventsManager.Subscribe("ChangeLastDroidDiscovered", 0);
@@ -34,11 +34,23 @@ public partial class PlayerManager
         EventsManager.UnSubscribe("Update", 0);
         EventsManager.OnUpdate -= DoUpdate;
         EventsManager.UnSubscribe("PurchaseDroid", 0);
-        EventsManager.OnPurchaseDroid -= IncreaseDroidPurchase;
+        EventsManager.OnPurchaseDroid -= CountDroidPurchase;
         EventsManager.UnSubscribe("UpdateLevel", 0);
         EventsManager.OnUpdateLevel -= UpdateLevelAnalytics;
         EventsManager.UnSubscribe("ChangeLastDroidDiscovered", 0);
         EventsManager.OnChangeLastDroidDiscovered -= UpdateLastDroidAnalytics;
+    }
+
+    // A level outside the purchase counts (a configuration with fewer droids than the board sells) is reported, not
+    // thrown into the purchase that raised the event.
+    private void CountDroidPurchase(int idDroid)
+    {
+        if (idDroid < 1 || idDroid > ListDroidPurchases.Count)
+        {
+            Utils.LogError("Droid level " + idDroid.ToString(System.Globalization.CultureInfo.InvariantCulture) + " has no purchase count", "PurchaseDroid outside the counts");
+            return;
+        }
+        IncreaseDroidPurchase(idDroid);
     }
 
     // The per-frame upkeep; the hub calls it only on frames in which the game is ready. The back key is handled by
@@ -221,7 +233,12 @@ public partial class PlayerManager
 
         progress.NewDiscovery(fullPanel, reward);
         MonetisationServices.Slot.Answer.SetAnalyticsInt("max_droid", n);
-        EventsManager.CastChangeLastDroidDiscovered();
+        SavePlayerData();
+        // The board also discovers while it lays out at start, before the hub accepts events.
+        if (UpdateManager.IsReady)
+        {
+            EventsManager.CastChangeLastDroidDiscovered();
+        }
     }
 
     /// <summary>The ascension: a new planet, the slots and coins reset, a chain power and an orb gained; saved at once.</summary>

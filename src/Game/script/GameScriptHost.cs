@@ -4,8 +4,8 @@ using Compiler;
 namespace Zorbalix.Game;
 
 /// <summary>
-/// The host the live compiler runs on: the game's name bindings (<see cref="ScriptDirector.Host"/>, none
-/// until they are wired) with the answers that belong to the core itself: Output writes to
+/// The host the live compiler runs on: the game's name bindings (<see cref="ScriptBindingHost"/>, or what
+/// <see cref="ScriptDirector.Host"/> holds) with the answers that belong to the core itself: Output writes to
 /// <see cref="ScriptDirector.ScriptOutput"/> and the log, the clock is <see cref="TimeManager.CurrentTime"/>, and
 /// the statistics built-ins count in <see cref="Stats"/>.
 /// </summary>
@@ -13,9 +13,10 @@ public sealed class GameScriptHost : IScriptHost
 {
     private readonly IScriptHost names;
 
+    /// <param name="names">The name bindings; by default the game's own (<see cref="ScriptBindingHost"/>).</param>
     public GameScriptHost(IScriptHost? names = null)
     {
-        this.names = names ?? NullScriptHost.Instance;
+        this.names = names ?? ScriptBindingHost.Instance;
     }
 
     /// <summary>The game's name bindings that every other answer goes to.</summary>

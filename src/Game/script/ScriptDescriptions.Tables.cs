@@ -6,9 +6,6 @@ namespace Zorbalix.Game;
 /// <summary>The content tables that the configuration's table sections fill; each section clears its tables first.</summary>
 public static partial class ScriptDescriptions
 {
-    /// <summary>Call-to-action slots by call-to-action id.</summary>
-    public static readonly Dictionary<int, CTAConfig> DictCTA = new();
-
     public static readonly OrderedDictionary<string, NotificationInfo> DictNotifications = new(StringComparer.Ordinal);
 
     public static readonly OrderedDictionary<string, OfferConfig> DictOffer = new(StringComparer.Ordinal);

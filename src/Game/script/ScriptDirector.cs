@@ -22,7 +22,7 @@ public static partial class ScriptDirector
     /// <summary>All tutorial steps and rules, in compile order.</summary>
     public static readonly OrderedDictionary<string, ScriptRule> Steps = new(StringComparer.Ordinal);
 
-    /// <summary>The game's name bindings that every new compiler gets; no names until they are installed.</summary>
+    /// <summary>Name bindings that replace the game's own (<see cref="ScriptBindingHost"/>) for every new compiler while installed.</summary>
     public static ServiceSlot<global::Compiler.IScriptHost> Host { get; } = new(global::Compiler.NullScriptHost.Instance);
 
     // The language reports through its own events; the director that owns the live compiler forwards them to
@@ -46,12 +46,16 @@ public static partial class ScriptDirector
         ArgumentNullException.ThrowIfNull(config);
         isScriptActive = false;
         Steps.Clear();
+        // The entry being shown belongs to the entries this compile replaces.
+        currentStep = null;
 
         config.TryGetValue("translations", out object? translations);
         Localization.Setup(translations as IEnumerable<object?>);
         config.Remove("translations");
 
-        var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.Answer), ConfigFieldTable.Create());
+        // The feature switches exist from the first compile on, so the features that test them find them.
+        _ = ScriptDescriptions.DictFeatures;
+        var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.IsInstalled ? Host.Answer : null), ConfigFieldTable.Create());
         RegisterRuleSections(compiler);
         RegisterPowersSection(compiler);
         RegisterTableSections(compiler);

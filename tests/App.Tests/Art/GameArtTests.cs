@@ -83,6 +83,8 @@ public class GameArtTests : IClassFixture<GameArtFixture>
         Assert.Equal(["UI", "DroidRunners", "DroidPortraits", "Atlas_Reward"], new[] { art.UI.Name, art.DroidRunners.Name, art.DroidPortraits.Name, art.Rewards.Name });
         Assert.NotEmpty(art.Planets);
         Assert.Equal("Planets", art.Planets[0].Name);
+        Assert.Equal(GameArt.kPartsAtlas, art.DroidParts!.Name);
+        Assert.Equal(6 * GameArt.kMaxPartLevel, art.DroidParts.Count);
         foreach (SpriteAtlas atlas in art.Atlases)
         {
             Assert.InRange(atlas.Image.Width, 1, AtlasPacker.kMaxSize);
@@ -216,10 +218,12 @@ public class GameArtTests : IClassFixture<GameArtFixture>
     {
         foreach (SpriteAtlas atlas in art.Atlases)
         {
+            // A body part fills only its own place in the box of the whole droid.
+            double least = atlas.Name == GameArt.kPartsAtlas ? 0.01 : 0.05;
             foreach (Sprite s in atlas.Sprites)
             {
                 double coverage = ArtPixels.Coverage(s);
-                Assert.True(coverage > 0.05, $"{s} covers only {coverage:P1} of its rectangle");
+                Assert.True(coverage > least, $"{s} covers only {coverage:P1} of its rectangle");
             }
         }
 

@@ -16,6 +16,23 @@ public class LabelTests
     }
 
     [Fact]
+    public void Clones_LayOutTheirOwnText()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, "1");
+        Zorbalix.Engine.Runtime.GameObject a = Zorbalix.Engine.Runtime.GameObject.Instantiate(label.GameObject, label.Transform.Parent);
+        Zorbalix.Engine.Runtime.GameObject b = Zorbalix.Engine.Runtime.GameObject.Instantiate(label.GameObject, label.Transform.Parent);
+        Label first = a.GetComponent<Label>()!;
+        Label second = b.GetComponent<Label>()!;
+        first.Text = "four";
+        second.Text = "xy";
+
+        Assert.Equal(4, first.Layout.GlyphCount);
+        Assert.Equal(2, second.Layout.GlyphCount);
+        Assert.Equal(1, label.Layout.GlyphCount);
+    }
+
+    [Fact]
     public void CharacterCount_IgnoresMarkupAndFollowsTextChanges()
     {
         var bed = new UiTestBed();

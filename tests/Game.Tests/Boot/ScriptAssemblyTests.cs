@@ -51,7 +51,7 @@ public sealed class ScriptAssemblyTests : BootTestBase
         Assert.True(Config.WaitTimeBoxAutoOpen > 0 && Config.WaitTimeBoxAutoOpenOfflineReward > 0);
         Assert.False(Config.IsOlderThanMinimum("2.0.0"));
         Assert.Contains("StepWelcome", ScriptDirector.Steps.Keys);
-        Assert.Equal(["keywords", "powers", "cta", "notifications", "offers", "quests"], new List<string>(config.Keys));
+        Assert.Equal(["keywords", "rules", "powers", "cta", "notifications", "offers", "quests"], new List<string>(config.Keys));
         Assert.Equal(31, Config.Powers.Count);
         Assert.Equal("ChainMerge", Config.Powers[Powers.MergeChainArea].Parent);
         Assert.Equal([Powers.ChainMerge, Powers.MergeChainArea], new List<Powers>(Config.Powers.Keys).GetRange(0, 2));

@@ -83,4 +83,49 @@ public class GeneratorTests
         Assert.Equal(-1, Generator.GetStringIndex(2.0));
         Assert.Equal(18444492273895931904.0, Generator.kEndOfParams);
     }
+
+    public static TheoryData<string, Exp[], string> FusedArrays => new()
+    {
+        { "element read", [SetVar(0, 2), Op(I.LoadVar, 0), Op(I.CheckRange, 3), Op(I.LoadArr, 1)], "LoadVarElement 1 3.0000" },
+        { "element read out of range", [SetVar(0, 3), Op(I.LoadVar, 0), Op(I.CheckRange, 3), Op(I.LoadArr, 1)], "LoadVarElement 1 3.0000" },
+        { "jump into a skipped instruction", [C(6), C(3), Op(I.Jump, 4), C(10), Op(I.Mul)], "MulConst 10.0000" },
+        { "product with a constant", [C(6), C(10), Op(I.Mul)], "MulConst 10.0000" },
+        { "difference with a constant", [Op(I.LoadVar, 0), C(-5), Op(I.Sub)], "SubConst -5.0000" },
+        { "text minus a constant joins", [C(S(1)), C(-5), Op(I.Sub)], "SubConst -5.0000" },
+        { "comparison with a constant", [C(4), C(3), Op(I.GreaterOrEqual)], "GreaterOrEqualConst 3.0000" },
+        { "game variable scaled", [Op(I.LoadDictVar, S(2)), C(2.5), Op(I.Mul)], "DictVarMulConst \"Level\" 2.5000" },
+        { "game variable added", [C(4), Op(I.LoadDictVar, S(2)), Op(I.Add)], "AddDictVar \"Level\"" },
+        { "game variable joined to a text", [C(S(1)), Op(I.LoadDictVar, S(2)), Op(I.Add)], "AddDictVar \"Level\"" },
+        { "loop test taken", [SetVar(0, 1), Op(I.VarLess, 0, 0.0) with { W = 2 }, Op(I.JumpIfFalse, 4), C(7)], "VarLessJumpIfFalse 4 0 2.0000" },
+        { "loop test failed", [SetVar(0, 5), Op(I.VarLess, 0, 0.0) with { W = 2 }, Op(I.JumpIfFalse, 4), C(7)], "VarLessJumpIfFalse 4 0 2.0000" },
+    };
+
+    private static Exp SetVar(int cell, double v) => Op(I.SetVar, cell, v);
+
+    [Theory]
+    [MemberData(nameof(FusedArrays))]
+    public void Fuse_FinishedArray_SameResultsAndFaultsInBothLoops(string name, Exp[] sequence, string fused)
+    {
+        Exp[] plain = Code(sequence);
+        Exp[] code = Code(sequence);
+        Generator.Fuse(code);
+        Assert.Equal(plain.Length, code.Length);
+        Assert.Contains(fused, Compiler.Compiler.ShowCode(code, Strings("t", "Level")), System.StringComparison.Ordinal);
+        var reference = new VM(ScriptCase.MakeHost());
+        double expected = reference.RunExpression(plain, Strings("t", "Level"), 8, null);
+        foreach (bool checkEach in new[] { false, true })
+        {
+            var vm = new VM(ScriptCase.MakeHost()) { CheckEveryInstruction = checkEach };
+            Assert.Equal(expected, vm.RunExpression((Exp[])code.Clone(), Strings("t", "Level"), 8, null));
+            // Same message and position; the listing shows the fused form.
+            Assert.Equal(FaultMessage(reference.LastFault), FaultMessage(vm.LastFault));
+        }
+        Assert.Equal(name.EndsWith("out of range", System.StringComparison.Ordinal), reference.LastFault.Contains("Index out of range", System.StringComparison.Ordinal));
+    }
+
+    private static string FaultMessage(string fault)
+    {
+        int end = fault.Length < 2 ? -1 : fault.IndexOf('\n', 1);
+        return end < 0 ? fault : fault.Substring(0, end);
+    }
 }

@@ -141,9 +141,28 @@ public sealed partial class Compiler
                 .Append(' ').Append(e.W.ToString("0.0000", CultureInfo.InvariantCulture));
             return sb.ToString();
         }
+        if (e.I >= (int)I.VarGreaterJumpIfFalse && e.I <= (int)I.VarLessOrEqualJumpIfFalse)
+        {
+            // Jump target, cell and the constant, a zero constant too.
+            sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture))
+                .Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
+            if (e.V == 0)
+                sb.Append(" 0.0000");
+            else
+                AppendValue(sb, e.V, strings);
+            return sb.ToString();
+        }
         if (e.A != 0)
             sb.Append(' ').Append(e.A.ToString(CultureInfo.InvariantCulture));
-        if (e.B != 0)
+        // B shares its bytes with W, which these operations use instead.
+        bool usesW = e.I == (int)I.LoadConstMulti || (e.I >= (int)I.DictVarGreater && e.I <= (int)I.OrDictVarNotEqual);
+        if (e.I == (int)I.DictVarMulConst)
+        {
+            AppendValue(sb, e.V, strings);
+            AppendValue(sb, e.W, strings);
+            return sb.ToString();
+        }
+        if (!usesW && e.B != 0)
             sb.Append(' ').Append(e.B.ToString(CultureInfo.InvariantCulture));
         if (e.I >= (int)I.DictVarGreater && e.I <= (int)I.OrDictVarNotEqual && e.I != (int)I.IncVarJump)
         {

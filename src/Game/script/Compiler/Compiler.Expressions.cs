@@ -612,6 +612,7 @@ public sealed partial class Compiler
         var result = new Exp[Exp.Count - start + 1];
         Exp.CopyTo(start, result, 0, Exp.Count - start);
         result[^1] = new Exp(I.End);
+        Fuse(result);
         VM.Verify(result);
         ExpressionDelete(start);
         return result;

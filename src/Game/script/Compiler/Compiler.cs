@@ -255,6 +255,7 @@ public sealed partial class Compiler : Generator
             result = GC.AllocateUninitializedArray<Exp>(Code.Count + 1);
             Code.CopyTo(result);
             result[^1] = new Exp(I.End);
+            Fuse(result);
             VM.Verify(result);
         }
         ClearCode();

@@ -268,6 +268,55 @@ public class Generator : Lexical
         }
     }
 
+    /// <summary>Fuses, in a finished code array, an instruction with the one or two after it into one that does the
+    /// work of all and skips them. Nothing moves: every jump target and code position stays where the parser put it,
+    /// and the skipped instructions stay valid for a jump that lands on them. Runs once, when the array is made.</summary>
+    public static void Fuse(Exp[] code)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        // The last instruction (End) is never skipped, so a fused instruction always lands inside the array.
+        int last = code.Length - 1;
+        for (int p = 0; p + 1 < last; p++)
+        {
+            ref Exp a = ref code[p];
+            ref readonly Exp b = ref code[p + 1];
+            switch (a.Op)
+            {
+                case I.LoadVar when p + 2 < last && b.I == (int)I.CheckRange && code[p + 2].I == (int)I.LoadArr:
+                    // An element read a[i]: the index cell, the array's base and its size.
+                    a = new Exp(I.LoadVarElement, (double)b.A, a.A, code[p + 2].A);
+                    p += 2;
+                    break;
+                case I.VarGreater or I.VarGreaterOrEqual or I.VarLess or I.VarLessOrEqual when b.I == (int)I.JumpIfFalse:
+                    // A loop's test and its exit.
+                    a = new Exp(I.VarGreaterJumpIfFalse + (a.I - (int)I.VarGreater), a.W, b.A, a.A);
+                    p++;
+                    break;
+                case I.LoadDictVar when p + 2 < last && b.I == (int)I.LoadConst && code[p + 2].I == (int)I.Mul:
+                    // A game variable scaled by a constant.
+                    a = new Exp(I.DictVarMulConst, a.V, b.V);
+                    p += 2;
+                    break;
+                case I.LoadDictVar when b.I == (int)I.Add:
+                    a = new Exp(I.AddDictVar, a.V);
+                    p++;
+                    break;
+                case I.LoadConst when b.I >= (int)I.Greater && b.I <= (int)I.LessOrEqual:
+                    a = new Exp(I.GreaterConst + (b.I - (int)I.Greater), a.V);
+                    p++;
+                    break;
+                case I.LoadConst when b.I == (int)I.Mul:
+                    a = new Exp(I.MulConst, a.V);
+                    p++;
+                    break;
+                case I.LoadConst when b.I == (int)I.Sub:
+                    a = new Exp(I.SubConst, a.V);
+                    p++;
+                    break;
+            }
+        }
+    }
+
     /// <summary>Truncation toward zero into 32 bits; out-of-range and NaN values give int.MinValue so that any
     /// range check rejects them.</summary>
     public static int TruncateToInt(double v)

@@ -51,8 +51,13 @@ public sealed partial class VM
     {
         int h = Generator.GetStringIndex(word);
         int[] ids = variableIds;
-        if ((uint)h < (uint)ids.Length && ids[h] != 0)
-            return ids[h] - 2;
+        // One bounds check and one load on the path every game-variable read takes.
+        if ((uint)h < (uint)ids.Length)
+        {
+            int id = ids[h];
+            if (id != 0)
+                return id - 2;
+        }
         return ResolveSlow(word, NameKind.Variable);
     }
 

@@ -19,6 +19,9 @@ public sealed partial class VM
     {
         Next,
         Multi,
+        Skip1,
+        Skip2,
+        BranchSkip1,
         Jump,
         Branch,
         Call,
@@ -29,7 +32,7 @@ public sealed partial class VM
 
     /// <summary>True when <paramref name="end"/> (a code array's last instruction) holds a verdict of
     /// <see cref="Verify"/>.</summary>
-    private static bool IsStamped(in Exp end) => BitConverter.DoubleToInt64Bits(end.W) == stampBits;
+    private static bool IsStamped(in Exp end) => BitConverter.DoubleToInt64Bits(end.V) == stampBits;
 
     /// <summary>Checks a code array once and keeps the verdict in its End instruction (the deepest stack and the
     /// memory cells the fixed addresses need); the array must not change afterwards. Arrays without End are left
@@ -43,8 +46,7 @@ public sealed partial class VM
         ref Exp end = ref code[^1];
         end.A = depths < 0 ? 0 : cells;
         end.B = depths;
-        end.V = 0;
-        end.W = BitConverter.Int64BitsToDouble(stampBits);
+        end.V = BitConverter.Int64BitsToDouble(stampBits);
     }
 
     /// <summary>True when <paramref name="code"/> was verified and passed: it runs in the loop without per-instruction
@@ -106,6 +108,18 @@ public sealed partial class VM
                     case Flow.Multi:
                         if (!Reach(ip + count, c, after, n, context, depth, work, ref pending))
                             return -1;
+                        break;
+                    case Flow.Skip1:
+                    case Flow.Skip2:
+                        if (!Reach(ip + (flow == Flow.Skip1 ? 2 : 3), c, after, n, context, depth, work, ref pending))
+                            return -1;
+                        break;
+                    case Flow.BranchSkip1:
+                        if (!Reach(ip + 2, c, after, n, context, depth, work, ref pending)
+                            || !Reach(e.A, c, after, n, context, depth, work, ref pending))
+                        {
+                            return -1;
+                        }
                         break;
                     case Flow.Jump:
                         if (!Reach(e.A, c, after, n, context, depth, work, ref pending))
@@ -184,7 +198,16 @@ public sealed partial class VM
                     return false;
                 cells = Math.Max(cells, e.A + 1);
                 return true;
+            case (int)I.LoadVarElement:
+                if ((uint)e.A >= (uint)Generator.kMaxMemoryCells)
+                    return false;
+                cells = Math.Max(cells, e.A + 1);
+                return true;
             case (int)I.IncVarJump:
+            case (int)I.VarGreaterJumpIfFalse:
+            case (int)I.VarGreaterOrEqualJumpIfFalse:
+            case (int)I.VarLessJumpIfFalse:
+            case (int)I.VarLessOrEqualJumpIfFalse:
                 if ((uint)e.B >= (uint)Generator.kMaxMemoryCells)
                     return false;
                 cells = Math.Max(cells, e.B + 1);
@@ -328,6 +351,24 @@ public sealed partial class VM
                 return Flow.Next;
             case (int)I.LoadConstMulti:
                 return Flow.Multi;
+            case (int)I.LoadVarElement:
+            case (int)I.DictVarMulConst:
+                pushes = 1;
+                return Flow.Skip2;
+            case (int)I.AddDictVar:
+            case (int)I.GreaterConst:
+            case (int)I.GreaterOrEqualConst:
+            case (int)I.LessConst:
+            case (int)I.LessOrEqualConst:
+            case (int)I.MulConst:
+            case (int)I.SubConst:
+                use = pops = pushes = 1;
+                return Flow.Skip1;
+            case (int)I.VarGreaterJumpIfFalse:
+            case (int)I.VarGreaterOrEqualJumpIfFalse:
+            case (int)I.VarLessJumpIfFalse:
+            case (int)I.VarLessOrEqualJumpIfFalse:
+                return Flow.BranchSkip1;
             case (int)I.Jump:
             case (int)I.IncVarJump:
                 return Flow.Jump;

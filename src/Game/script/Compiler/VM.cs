@@ -74,10 +74,14 @@ public sealed partial class VM
             return RunNested(code, strings, memorySize, rule);
 
         // The outermost run leaves its table and rule in place (the rule names the last run), so the name caches
-        // stay warm from one run to the next.
-        this.strings = strings;
-        this.code = code;
-        scriptRule = rule;
+        // stay warm from one run to the next. A reference is stored only when it changes: each store costs a write
+        // barrier, and a scan runs the same table and rule hundreds of times.
+        if (!ReferenceEquals(this.strings, strings))
+            this.strings = strings;
+        if (!ReferenceEquals(this.code, code))
+            this.code = code;
+        if (!ReferenceEquals(scriptRule, rule))
+            scriptRule = rule;
         depth = 1;
         if (!ReferenceEquals(cacheOwner, strings))
             ResetCaches(strings);
@@ -718,6 +722,127 @@ public sealed partial class VM
                         throw MemoryFault(ip, e);
                     stack[sp++] = mem[e.A] <= e.W ? 1 : 0;
                     break;
+                case (int)I.LoadVarElement:
+                    {
+                        // LoadVar A, CheckRange (size V), LoadArr (base B); faults name the instruction that raised it.
+                        if (check && (ip + 2 >= code.Length || (uint)e.A >= (uint)mem.Length))
+                            throw ip + 2 >= code.Length ? Fault("Invalid fused instruction", ip, e) : MemoryFault(ip, e);
+                        double top = mem[e.A];
+                        if (!(top >= 0 && top < e.V))
+                            throw Fault("Index out of range", ip + 1, code[ip]);
+                        int cell = e.B + Generator.TruncateToInt(top);
+                        if ((uint)cell >= (uint)mem.Length)
+                            throw MemoryFault(ip + 2, code[ip + 1]);
+                        stack[sp++] = mem[cell];
+                        ip += 2;
+                        mark += 2;
+                        break;
+                    }
+                case (int)I.VarGreaterJumpIfFalse:
+                case (int)I.VarGreaterOrEqualJumpIfFalse:
+                case (int)I.VarLessJumpIfFalse:
+                case (int)I.VarLessOrEqualJumpIfFalse:
+                    {
+                        // A test of cell B against V and the JumpIfFalse after it (target A).
+                        if (check && (ip + 1 >= code.Length || (uint)e.B >= (uint)mem.Length))
+                            throw ip + 1 >= code.Length ? Fault("Invalid fused instruction", ip, e) : MemoryFault(ip, e);
+                        double x = mem[e.B];
+                        bool pass = e.I switch
+                        {
+                            (int)I.VarGreaterJumpIfFalse => x > e.V,
+                            (int)I.VarGreaterOrEqualJumpIfFalse => x >= e.V,
+                            (int)I.VarLessJumpIfFalse => x < e.V,
+                            _ => x <= e.V,
+                        };
+                        if (pass)
+                        {
+                            ip++;
+                            mark++;
+                            break;
+                        }
+                        if (check)
+                        {
+                            if ((uint)e.A >= (uint)code.Length)
+                                throw Fault("Jump out of range", ip + 1, code[ip]);
+                            ip = e.A;
+                            break;
+                        }
+                        budget -= ip - mark;
+                        ip = mark = e.A;
+                        if (budget < code.Length - ip)
+                            return HandOver(ip, sp, budget);
+                        break;
+                    }
+                case (int)I.GreaterConst:
+                case (int)I.GreaterOrEqualConst:
+                case (int)I.LessConst:
+                case (int)I.LessOrEqualConst:
+                    {
+                        // LoadConst V and the comparison after it.
+                        if (check && ip + 1 >= code.Length)
+                            throw Fault("Invalid fused instruction", ip, e);
+                        double a = stack[sp - 1];
+                        bool holds = e.I switch
+                        {
+                            (int)I.GreaterConst => a > e.V,
+                            (int)I.GreaterOrEqualConst => a >= e.V,
+                            (int)I.LessConst => a < e.V,
+                            _ => a <= e.V,
+                        };
+                        stack[sp - 1] = holds ? 1 : 0;
+                        ip++;
+                        mark++;
+                        break;
+                    }
+                case (int)I.AddDictVar:
+                    {
+                        // LoadDictVar V and the Add after it.
+                        if (check && ip + 1 >= code.Length)
+                            throw Fault("Invalid fused instruction", ip, e);
+                        double b = HostRead(e.V, ip, sp);
+                        mem = this.mem;
+                        double a = stack[sp - 1];
+                        if (double.IsNaN(a) || double.IsNaN(b))
+                            stack[sp - 1] = Concatenate(a, b, ip + 1, code[ip]);
+                        else
+                            stack[sp - 1] = a + b;
+                        ip++;
+                        mark++;
+                        break;
+                    }
+                case (int)I.DictVarMulConst:
+                    {
+                        // LoadDictVar V, LoadConst W and the Mul after them.
+                        if (check && ip + 2 >= code.Length)
+                            throw Fault("Invalid fused instruction", ip, e);
+                        double x = HostRead(e.V, ip, sp);
+                        mem = this.mem;
+                        stack[sp++] = x * e.W;
+                        ip += 2;
+                        mark += 2;
+                        break;
+                    }
+                case (int)I.MulConst:
+                    if (check && ip + 1 >= code.Length)
+                        throw Fault("Invalid fused instruction", ip, e);
+                    stack[sp - 1] *= e.V;
+                    ip++;
+                    mark++;
+                    break;
+                case (int)I.SubConst:
+                    {
+                        if (check && ip + 1 >= code.Length)
+                            throw Fault("Invalid fused instruction", ip, e);
+                        double a = stack[sp - 1];
+                        double b = e.V;
+                        if (double.IsNaN(a) && !double.IsNaN(b) && Generator.GetStringIndex(a) >= 0)
+                            stack[sp - 1] = Concatenate(a, -b, ip + 1, code[ip]);
+                        else
+                            stack[sp - 1] = a - b;
+                        ip++;
+                        mark++;
+                        break;
+                    }
                 case 1000 + (int)Token.Min:
                     {
                         double b = stack[--sp];
