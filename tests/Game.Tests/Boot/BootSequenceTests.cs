@@ -48,6 +48,7 @@ public sealed class BootSequenceTests : BootTestBase
             managersBuilt = true;
             var managers = new GameObject("Managers");
             managers.AddComponent<PersistentObjectMarker>();
+            managers.AddComponent<PersistentDataObject>();
             managers.AddComponent<GameManager>();
             managers.AddComponent<PlayerManager>();
             managers.AddComponent<PanelMessage>();
@@ -228,9 +229,12 @@ public sealed class BootSequenceTests : BootTestBase
     {
         await using ConfigServiceStandIn service = await ConfigServiceStandIn.StartAsync();
         Settings.ConfigServiceUrl = service.BaseUrl;
+        var steps = new List<FTUEStep>();
+        PersistentDataObject.FtueStepReached += steps.Add;
         Boot();
         StepUntilStarted();
 
+        Assert.Equal([FTUEStep.StartLoading, FTUEStep.EndLoading, FTUEStep.StartInit], steps);
         Assert.Empty(shown);
         Assert.Equal("remote-7", Config.ConfigHash);
         Assert.Equal(string.Empty, ScriptDirector.Compiler!.CompileWarning);
