@@ -50,6 +50,8 @@ public sealed class GameBootstrap
         managers.AddComponent<PersistentObjectMarker>();
         if (!managers.IsDestroying && !managers.IsDestroyed)
         {
+            // First: it makes the invariant culture current before anything parses or formats a number.
+            managers.AddComponent<PersistentDataObject>();
             managers.AddComponent<TimeManager>();
             managers.AddComponent(new SoundManager { MasterAudioMixer = mixer });
             managers.AddComponent<GameManager>();

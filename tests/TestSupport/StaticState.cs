@@ -35,6 +35,7 @@ public static class StaticState
         DropStale(MenuDirector.Instance);
         DropStale(TimeManager.Instance);
         DropStale(SoundManager.Instance);
+        DropStale(PersistentDataObject.Instance);
         DropStale(PanelGame.Instance);
         DropStale(PanelTop.Instance);
         DropStale(ContainerBuyButtons.Instance);
@@ -60,6 +61,7 @@ public static class StaticState
         ScriptDirector.Steps.Clear();
         SaveNotices.ResetForTests();
         Config.Powers.Clear();
+        ScriptDescriptions.ClearTables();
         Config.WebServiceURL = Config.WebServiceStatus = Config.ConfigVersion = Config.ConfigHash = string.Empty;
         GameManager.ApplicationLoadCount = 0;
         SoundSwitches.ResetForTests();

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Compiler;
@@ -10,7 +11,8 @@ namespace Zorbalix.Benchmarks.Script;
 /// <summary>(e) Compiling a configuration of 3,000 lines: ours (a new compiler each time, as every start does),
 /// and the same program compiled without running by MoonSharp, NLua, Jint and native Lua called directly through
 /// KeraLua (the text encoded once, as an embedder keeps it; Lua's own allocations are native and do not show in the
-/// managed figures).</summary>
+/// managed figures). Beside them, the game's built-in default configuration with every table section, read from its
+/// JSON and compiled the way the start does.</summary>
 [MemoryDiagnoser]
 public class CompileBenchmarks
 {
@@ -21,6 +23,7 @@ public class CompileBenchmarks
     private KeraLua.Lua kera = null!;
     private byte[] luaBytes = [];
     private MoonSharp.Interpreter.Script moon = null!;
+    private string defaultConfiguration = "";
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +37,17 @@ public class CompileBenchmarks
             throw new InvalidOperationException("the configuration must compile");
         if (!CompileKeraLua())
             throw new InvalidOperationException("the Lua configuration must load");
+        defaultConfiguration = File.ReadAllText(Path.Combine(RepositoryRoot(), "src", "App", "Assets", "ConfigData.json"));
+        if (!CompileDefaultConfiguration())
+            throw new InvalidOperationException("the default configuration must compile: " + Zorbalix.Game.ScriptDirector.Compiler?.CompileError);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Zorbalix.slnx")))
+            dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository was not found above " + AppContext.BaseDirectory);
     }
 
     [GlobalCleanup]
@@ -49,6 +63,16 @@ public class CompileBenchmarks
         var taken = new List<Exp[]>();
         Compiler.Compiler compiler = Workloads.NewCompiler(new BenchHost(), taken);
         return compiler.Compile(ours);
+    }
+
+    /// <summary>The built-in default (config, tutorial, rules, powers, call-to-action slots, notifications, offers,
+    /// quests): its JSON read and every section compiled into the game's tables.</summary>
+    [Benchmark]
+    public bool CompileDefaultConfiguration()
+    {
+        OrderedDictionary<string, object?> config = Zorbalix.Engine.Net.JsonTree.ParseObject(defaultConfiguration)!;
+        config.Remove("hash");
+        return Zorbalix.Game.ScriptDirector.CompileScript(config);
     }
 
     [Benchmark]

@@ -84,6 +84,7 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
     {
         InitializeInstance(this);
         BoardServices.Slot.Install(answers, this);
+        UpkeepServices.Screen.Install(new BoardUpkeepAnswers(this), this);
     }
 
     /// <summary>Starts the board, in this order: buttons, labels, path, slots and runners, sound, subscriptions.</summary>

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Zorbalix.Engine.Persistence;
-using Zorbalix.Engine.Timing;
 
 namespace Zorbalix.Game;
 
@@ -129,14 +128,7 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
 
     protected override void OnEnable() => SetupEvents();
 
-    protected override void OnDisable() => EventsManager.OnUpdate -= DoUpdate;
-
-    /// <summary>Adds the per-frame handler once; also after a restart has cleared the events.</summary>
-    public void SetupEvents()
-    {
-        EventsManager.OnUpdate -= DoUpdate;
-        EventsManager.OnUpdate += DoUpdate;
-    }
+    protected override void OnDisable() => RemoveEvents();
 
     public void OnRestart() => SetupEvents();
 
@@ -203,14 +195,6 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         UpdateBaseListData();
         InternalSave();
         return true;
-    }
-
-    // The per-frame upkeep; the hub calls it only on frames in which the game is ready.
-    private void DoUpdate()
-    {
-        float deltaTime = EngineTime.DeltaTime;
-        AutoSaveStep(deltaTime, UpdateManager.IsReady);
-        TimeSinceLastAd += deltaTime;
     }
 
     public void UpdateBaseListData()

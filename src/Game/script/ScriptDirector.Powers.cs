@@ -3,7 +3,7 @@ using Compiler;
 
 namespace Zorbalix.Game;
 
-// The Powers section, until the table sections bring their own reader: one power per entry, with its properties.
+// The Powers section: one power per entry, with its properties.
 public static partial class ScriptDirector
 {
     private static readonly Token[] skipToName = [Token.Id];
@@ -30,6 +30,8 @@ public static partial class ScriptDirector
             return;
         }
 
+        c.SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
+        int line = c.SavedLine, column = c.SavedColumn;
         var power = new Power(type, c.TokenString);
         c.LexicalGetToken();
         while (true)
@@ -65,7 +67,14 @@ public static partial class ScriptDirector
             }
         }
 
-        Config.Powers[type] = power;
+        // A power written twice is a compile error at its second name, not a silent replacement.
+        if (!Config.Powers.TryAdd(type, power))
+        {
+            c.SavedLine = line;
+            c.SavedColumn = column;
+            c.ErrorReport(CompilerError.ErrorRedeclaration, SourcePosition.SavedTokenPosition);
+        }
+
         c.EndOfSentenceSemicolon();
     }
 }

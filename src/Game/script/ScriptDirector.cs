@@ -58,6 +58,7 @@ public static partial class ScriptDirector
         var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.IsInstalled ? Host.Answer : null), ConfigFieldTable.Create());
         RegisterRuleSections(compiler);
         RegisterPowersSection(compiler);
+        RegisterTableSections(compiler);
         Compiler = compiler;
 
         string? shapeError = CheckShape(config);

@@ -439,7 +439,11 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         PanelMessage.Instance?.Show(DialogMessageType.Normal, null, text ?? string.Empty, quitApp ??= QuitApp);
     }
 
-    protected override void Awake() => InitializeInstance(this);
+    protected override void Awake()
+    {
+        InitializeInstance(this);
+        UpkeepServices.Shell.Install(new ShellUpkeepAnswers(this), this);
+    }
 
     protected override void Start()
     {

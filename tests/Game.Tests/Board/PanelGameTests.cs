@@ -71,9 +71,27 @@ public sealed class PanelGameTests
         Assert.Equal(3.2, rig.Player.CoinsPerSecondBase, 6);
         Assert.Equal(Big.BigNumber(3.2) + " /s", rig.Game.LabCoinsPerSecondText);
         rig.Player.CoinMultiplierVariable = 2f;
+        rig.Player.EarningBoostFinish = TimeManager.CurrentTime.AddHours(1);
         PanelGame.DoUpdateCoinsPerSecond();
         rig.Frames(1);
         Assert.Equal(Big.BigNumber(6.4) + " /s", rig.Game.LabCoinsPerSecondText);
+    }
+
+    [Fact]
+    public void DoAscend_EmptiesEverySlotOfTheScreen_AndTheRecordStartsAgain()
+    {
+        using var rig = new BoardRig();
+        BoardRig.AddPower(Powers.ChainMerge, 0f, 1f, 3f);
+        BoardRig.AddPower(Powers.MergeChainArea, 0f, 1f, 2f);
+        BoardRig.AddPower(Powers.AdditionalAirline, 0f, 1f, 2f);
+        rig.Saved((BasePlayerState.Used, 4), (BasePlayerState.Running, 2), (BasePlayerState.InBox, 1)).Start();
+
+        rig.Player.DoAscend();
+        rig.Frames(2);
+
+        Assert.All(rig.Slots, slot => Assert.Equal(BasePlayerState.Empty, slot.State));
+        Assert.All(rig.Player.ListBases, slot => Assert.Equal(BasePlayerState.Empty, slot.State));
+        Assert.Equal(1, rig.Player.AscendedTimes);
     }
 
     [Fact]

@@ -48,6 +48,7 @@ public sealed class BootSequenceTests : BootTestBase
             managersBuilt = true;
             var managers = new GameObject("Managers");
             managers.AddComponent<PersistentObjectMarker>();
+            managers.AddComponent<PersistentDataObject>();
             managers.AddComponent<GameManager>();
             managers.AddComponent<PlayerManager>();
             managers.AddComponent<PanelMessage>();
@@ -221,6 +222,49 @@ public sealed class BootSequenceTests : BootTestBase
         Assert.Equal(group % 3, Config.ConfigSubVersion);
         Assert.Equal(10 + (group % 3), Config.StartMoney);
         Assert.True(Store.GetBool(ConfigCache.kSetUserGroup));
+    }
+
+    [Fact]
+    public async Task DownloadedConfigWithEveryTable_TakenWithoutFallback_TablesAsWritten()
+    {
+        await using ConfigServiceStandIn service = await ConfigServiceStandIn.StartAsync();
+        Settings.ConfigServiceUrl = service.BaseUrl;
+        var steps = new List<FTUEStep>();
+        PersistentDataObject.FtueStepReached += steps.Add;
+        Boot();
+        StepUntilStarted();
+
+        Assert.Equal([FTUEStep.StartLoading, FTUEStep.EndLoading, FTUEStep.StartInit], steps);
+        Assert.Empty(shown);
+        Assert.Equal("remote-7", Config.ConfigHash);
+        Assert.Equal(string.Empty, ScriptDirector.Compiler!.CompileWarning);
+        Assert.Equal([CTATypes.Shop, CTATypes.Speed], new List<int>(ScriptDescriptions.DictCTA.Keys));
+        Assert.Equal((true, 101f), (ScriptDescriptions.DictCTA[CTATypes.Shop].IsLeft, ScriptDescriptions.DictCTA[CTATypes.Shop].Score));
+        Assert.Equal(22.5f, ScriptDescriptions.DictCTA[CTATypes.Speed].Score);
+
+        NotificationInfo daily = ScriptDescriptions.DictNotifications["NotificationDaily"];
+        Assert.Equal(("TextTitleDaily", "TextBodyDaily", "iconSmall", "iconLarge"), (daily.Title, daily.Body, daily.SmallIcon, daily.LargeIcon));
+        NotificationInfo offline = ScriptDescriptions.DictNotifications["NotificationOffline"];
+        Assert.Equal(("Coins waiting", "Come back"), (offline.Title, offline.Body));
+        Assert.Equal(7200, ScriptDirector.Compiler.RunExpression(offline.Time, null));
+
+        Assert.Equal(("remote.gems.02", 550f, 0.1f), (ScriptDescriptions.DictOfferGems["OfferGems2"].IAPCode, ScriptDescriptions.DictOfferGems["OfferGems2"].Gems, ScriptDescriptions.DictOfferGems["OfferGems2"].SaleBonus));
+        OfferGoldTier gold = ScriptDescriptions.DictOfferGold["OfferGold3"];
+        Assert.Equal((120f, 28800, 0.2f, 0.3f), (gold.GemsCost, gold.GoldSeconds, gold.SaleDiscount, gold.SaleBonus));
+        OfferConfig welcome = ScriptDescriptions.DictOffer["OfferWelcomeGems"];
+        Assert.Same(welcome, OfferConfig.OfferConfigGems);
+        Assert.Equal((2, "remote.welcome.01", 0.5f), (welcome.DurationMinutes, welcome.Tiers[0].IAPCode, welcome.Tiers[0].Discount));
+        Assert.Equal([(RewardType.Gems, 500f), (RewardType.Speed, 60f)], welcome.Tiers[0].Rewards.ConvertAll(r => (r.Type, r.OriginalAmount)));
+        OfferConfig shop = ScriptDescriptions.DictOffer["OfferShop"];
+        Assert.Same(shop, OfferConfig.OfferConfigShop);
+        Assert.Equal((2, "remote.shop.1.5", 0.25f), (shop.DurationMinutes, shop.Tiers[0].IAPCode, shop.Tiers[0].Discount));
+
+        QuestConfig quest = ScriptDescriptions.DictQuests["QuestMerge1"];
+        Assert.Equal([10, 20], quest.RequirementObjectives);
+        Assert.Equal([(RewardType.Gems, 5f), (RewardType.Gold, 60f), (RewardType.Gold, 120f)], quest.Rewards.ConvertAll(r => (r.Type, r.OriginalAmount)));
+        AchievementConfig laps = ScriptDescriptions.DictAchievements["AchievementLaps1"];
+        Assert.Equal((AchievementRequirement.Laps, 1000, RewardType.Gems, 40f), (laps.Requirement, laps.RequirementObjective, laps.Reward.Type, laps.Reward.OriginalAmount));
+        Assert.Equal(0.3f, Config.Powers[Powers.DiscountRobot].Max);
     }
 
     [Fact]

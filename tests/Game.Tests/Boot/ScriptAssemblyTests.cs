@@ -51,9 +51,68 @@ public sealed class ScriptAssemblyTests : BootTestBase
         Assert.True(Config.WaitTimeBoxAutoOpen > 0 && Config.WaitTimeBoxAutoOpenOfflineReward > 0);
         Assert.False(Config.IsOlderThanMinimum("2.0.0"));
         Assert.Contains("StepWelcome", ScriptDirector.Steps.Keys);
-        Assert.Equal(["keywords", "rules", "powers"], new List<string>(config.Keys));
+        Assert.Equal(["keywords", "rules", "powers", "cta", "notifications", "offers", "quests"], new List<string>(config.Keys));
         Assert.Equal(31, Config.Powers.Count);
         Assert.Equal("ChainMerge", Config.Powers[Powers.MergeChainArea].Parent);
+        Assert.Equal([Powers.ChainMerge, Powers.MergeChainArea], new List<Powers>(Config.Powers.Keys).GetRange(0, 2));
+        foreach (Powers type in Enum.GetValues<Powers>())
+        {
+            Assert.True(type == Powers.None || Config.Powers.ContainsKey(type), type.ToString());
+        }
+        foreach (int id in CTATypes.Ids.Values)
+        {
+            Assert.True(ScriptDescriptions.DictCTA.ContainsKey(id), id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(
+            ["NotificationStart1", "NotificationStart2", "NotificationStart3", "NotificationNoRobotsRunning", "NotificationOffline", "NotificationOrbsAwaiting",
+             "NotificationFuelStatus", "NotificationQuestRewarsAwaiting", "NotificationFreeGems", "NotificationAscensionReady"],
+            new List<string>(ScriptDescriptions.DictNotifications.Keys));
+        Assert.NotNull(OfferConfig.OfferConfigGems);
+        Assert.NotNull(OfferConfig.OfferConfigShop);
+        Assert.NotEmpty(ScriptDescriptions.DictOfferGems);
+        Assert.NotEmpty(ScriptDescriptions.DictOfferGold);
+        foreach (QuestRequirement requirement in Enum.GetValues<QuestRequirement>())
+        {
+            Assert.Contains(ScriptDescriptions.DictQuests.Values, q => q.Requirement == requirement);
+        }
+        foreach (AchievementRequirement requirement in Enum.GetValues<AchievementRequirement>())
+        {
+            Assert.Contains(ScriptDescriptions.DictAchievements.Values, a => a.Requirement == requirement);
+        }
+    }
+
+    [Fact]
+    public void CompileScript_BuiltInDefault_EveryShownKeyHasABuiltInText()
+    {
+        OrderedDictionary<string, object?> config = Parse(DefaultDataText);
+        config.Remove("hash");
+        Assert.True(ScriptDirector.CompileScript(config), ScriptDirector.Compiler!.CompileError);
+        LocalizationDatabase.LoadLanguage("en");
+
+        var missing = new List<string>();
+        foreach (Power power in Config.Powers.Values)
+        {
+            if (power.Name().Length == 0)
+            {
+                missing.Add("Skill" + power.Label);
+            }
+            if (power.Description().Length == 0)
+            {
+                missing.Add("Skill" + power.Label + "Desc");
+            }
+        }
+        foreach (NotificationInfo notification in ScriptDescriptions.DictNotifications.Values)
+        {
+            foreach (string key in new[] { notification.Title, notification.Body })
+            {
+                if (!Localization.TryGetTranslation(key, out _))
+                {
+                    missing.Add(key);
+                }
+            }
+        }
+
+        Assert.Empty(missing);
     }
 
     [Fact]

@@ -74,8 +74,10 @@ public sealed partial class SplashDirector
             yield return null;
         }
 
+        PersistentDataObject.Instance?.SetFtueStep(FTUEStep.EndLoading);
         BootServices.Slot.Answer.SetFtueStep("EndLoading");
         asyncScene.AllowSceneActivation = true;
+        PersistentDataObject.Instance?.SetFtueStep(FTUEStep.StartInit);
         BootServices.Slot.Answer.SetFtueStep("StartInit");
         ShowProgress(1f);
 

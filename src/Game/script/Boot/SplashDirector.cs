@@ -217,6 +217,7 @@ public sealed partial class SplashDirector : Component
 
     private static void OnAnalyticsAvailable()
     {
+        PersistentDataObject.Instance?.SetFtueStep(FTUEStep.StartLoading);
         BootServices.Slot.Answer.SetFtueStep("StartLoading");
         BootServices.Slot.Answer.InitializeNotifications();
     }
