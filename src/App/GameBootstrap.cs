@@ -78,6 +78,7 @@ public sealed class GameBootstrap
         GameScene = MenuSceneLayout.Build();
         // The director shows the game screen and sets the board up when the scene starts.
         PanelGame game = BoardScreenLayout.Build(GameScene.GamePlace, MenuSceneLayout.kGamePlaceTop);
+        EconomyLayout.Build(game);
         GameScene.Director.SetPanel(DialogType.DialogGame, game);
         // Owned by the game scene's director: a restart's new scene installs them again.
         MenuShell.Statistics.Install(new MenuStatistics(), GameScene.Director);

@@ -111,6 +111,22 @@ public static class Program
             engine.AddSystem(demo);
         }
 
+        BoardPlayScript? play;
+        try
+        {
+            play = BoardPlayScript.Take(args, engine);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (play is not null)
+        {
+            engine.AddSystem(play);
+        }
+
         engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
@@ -121,6 +137,12 @@ public static class Program
         if (demo is not null)
         {
             demo.Capture = host.RequestCapture;
+        }
+
+        if (play is not null)
+        {
+            play.Capture = host.RequestCapture;
+            host.ScriptedPointer = play.Pointer;
         }
 
         try

@@ -50,6 +50,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Draws the game; set before <see cref="Run"/>.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// For scripted window tests only: when set and answering, the pointer (screen position from the bottom left,
+    /// button held) comes from here instead of the mouse, through the same input path.
+    /// </summary>
+    public Func<(Vector2 Position, bool Down)?>? ScriptedPointer { get; set; }
+
     /// <summary>Where the game's screen sits inside the window, in window pixels (top-left origin).</summary>
     public Rectangle Viewport { get; private set; }
 
@@ -210,11 +216,19 @@ public sealed class RaylibHost : IDisposable
     private void FeedInput()
     {
         InputState input = Engine.Input;
-        Vector2 mouse = Raylib.GetMousePosition();
-        Rectangle v = Viewport;
-        var local = new Vector2(mouse.X - v.X, v.Height - (mouse.Y - v.Y));
-        bool inside = local.X >= 0 && local.Y >= 0 && local.X < v.Width && local.Y < v.Height;
-        input.SetPointer(local, Raylib.IsMouseButtonDown(MouseButton.Left), inside);
+        if (ScriptedPointer?.Invoke() is { } scripted)
+        {
+            input.SetPointer(scripted.Position, scripted.Down, true);
+        }
+        else
+        {
+            Vector2 mouse = Raylib.GetMousePosition();
+            Rectangle v = Viewport;
+            var local = new Vector2(mouse.X - v.X, v.Height - (mouse.Y - v.Y));
+            bool inside = local.X >= 0 && local.Y >= 0 && local.X < v.Width && local.Y < v.Height;
+            input.SetPointer(local, Raylib.IsMouseButtonDown(MouseButton.Left), inside);
+        }
+
         for (int i = 0; i < keyMap.Length; i++)
         {
             input.SetKey(keyMap[i].Engine, Raylib.IsKeyDown(keyMap[i].Raylib));

@@ -38,7 +38,10 @@ public static class StaticState
         DropStale(PersistentDataObject.Instance);
         DropStale(PanelGame.Instance);
         DropStale(PanelTop.Instance);
+        DropStale(ContainerBuyButtons.Instance);
+        DropStale(DragAndDropManager.Instance);
         PanelGame.ResetForTests();
+        DroidUtils.ResetForTests();
 
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
