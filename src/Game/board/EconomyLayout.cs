@@ -37,10 +37,10 @@ public static class EconomyLayout
         trash.GlowImage3 = glowImage;
         drag.Trash = trash;
 
-        RectTransform row = UiBuilder.Node("ContainerBuyButtons", root, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(760f, 92f));
+        RectTransform row = UiBuilder.Node("ContainerBuyButtons", root, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(760f, 84f));
         ContainerBuyButtons shop = row.GameObject.AddComponent<ContainerBuyButtons>();
-        BuildButton(row, false, new Vector2(140f, 0f), new Vector2(440f, 92f), shop);
-        BuildButton(row, true, new Vector2(-240f, 0f), new Vector2(260f, 92f), shop);
+        BuildButton(row, false, new Vector2(140f, 0f), new Vector2(440f, 84f), shop);
+        BuildButton(row, true, new Vector2(-240f, 0f), new Vector2(260f, 84f), shop);
     }
 
     private static void BuildButton(RectTransform row, bool mini, Vector2 position, Vector2 size, ContainerBuyButtons shop)
