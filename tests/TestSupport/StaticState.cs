@@ -83,7 +83,8 @@ public static class StaticState
         Utils.OnlineCheck = new NetworkOnlineCheck();
     }
 
-    private static void DropStale(Component? singleton)
+    /// <summary>Destroys a singleton left by an earlier engine, which would refuse this engine's managers.</summary>
+    public static void DropStale(Component? singleton)
     {
         if (singleton is not null && !singleton.IsDestroyed)
         {

@@ -444,12 +444,6 @@ public sealed class Droid : Component
         BoxTween = default;
     }
 
-    protected override void OnDestroy()
-    {
-        BoxTween.Kill();
-        Transform.KillTweens();
-    }
-
     private static DroidBase? LowestRunningSlot()
     {
         if (PanelGame.Instance is not { } game)

@@ -277,8 +277,6 @@ public sealed class DroidRunner : Component
         wasDestroyed = true;
     }
 
-    protected override void OnDestroy() => TwPath.Kill();
-
     // Runners draw in sibling order: this one goes after every runner that sorts at or below it.
     private void PlaceBySortingOrder()
     {

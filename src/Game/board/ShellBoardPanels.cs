@@ -34,7 +34,7 @@ internal sealed class ShellBoardPanels : NullBoardPanels
 
     public override bool IsPanelOpen => MenuDirector.Instance?.PanelController?.IsPanelOpen ?? false;
 
-    public override bool IsFeatureEnabled(string feature) => GameFeature.TryGet(feature, out GameFeature? switchOf) && switchOf!.Enabled;
+    public override bool IsFeatureEnabled(string feature) => GameFeature.IsOn(feature);
 
     public override void ShowNotification(string text) => MenuShell.Toasts.Answer.ShowNotification(text);
 

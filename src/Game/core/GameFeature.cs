@@ -72,6 +72,10 @@ public sealed class GameFeature
     /// <summary>Whether the feature <paramref name="name"/> is on; a name not in the table is an error.</summary>
     public static bool IsEnabled(string name) => Get(name).Enabled;
 
+    /// <summary>Whether <paramref name="name"/> is registered and on: a feature the configuration has not registered yet
+    /// counts as off, since every feature starts off.</summary>
+    public static bool IsOn(string name) => byName.TryGetValue(name, out GameFeature? feature) && feature.Enabled;
+
     /// <summary>Switches <paramref name="name"/> to <paramref name="enabled"/> and runs its action when the state changes.</summary>
     public static void Switch(string name, bool enabled)
     {

@@ -317,7 +317,7 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         double away = (TimeManager.CurrentTime - player.LastConnection).TotalSeconds;
         features.SetupOfflineEarnings(away);
         // Every feature starts off, so one the configuration has not registered yet is off.
-        if (!GameFeature.TryGet(kOfflineEarningsFeature, out GameFeature? feature) || !feature!.Enabled)
+        if (!GameFeature.IsOn(kOfflineEarningsFeature))
         {
             return;
         }

@@ -306,7 +306,7 @@ public sealed class PanelTop : SingletonBehaviour<PanelTop>, IPanelTopBar
     }
 
     // Every feature starts off, so one the configuration has not registered yet is off.
-    private static bool FeatureOn(string name) => GameFeature.TryGet(name, out GameFeature? feature) && feature!.Enabled;
+    private static bool FeatureOn(string name) => GameFeature.IsOn(name);
 
     // Completing a colour tween starts its way back, which is then completed too: the figure ends white and still.
     private static void EndFlash(ref Tween tween)

@@ -4,6 +4,8 @@ using System.Linq.Expressions;
 using System.Reflection;
 using Zorbalix.Engine.Runtime;
 
+using Zorbalix.TestSupport;
+
 namespace Zorbalix.Game.Tests.Core;
 
 public sealed class RestartTests : GameTestBase
@@ -17,7 +19,7 @@ public sealed class RestartTests : GameTestBase
 
     public RestartTests()
     {
-        DropStale(TimeManager.Instance);
+        StaticState.DropStale(TimeManager.Instance);
         Host.Engine.Scenes.Register(SplashDirector.kBootScene, _ => restartsSeenByTheBoot = Listener?.Restarts ?? -1);
     }
 
@@ -26,7 +28,7 @@ public sealed class RestartTests : GameTestBase
     public override void Dispose()
     {
         Listener = null;
-        DropStale(TimeManager.Instance);
+        StaticState.DropStale(TimeManager.Instance);
         base.Dispose();
     }
 
@@ -102,14 +104,6 @@ public sealed class RestartTests : GameTestBase
         foreach ((string name, Func<bool> stillThere) in subscribed)
         {
             Assert.False(stillThere(), name + " kept a handler through the clear");
-        }
-    }
-
-    private static void DropStale(Component? singleton)
-    {
-        if (singleton is not null && !singleton.IsDestroyed)
-        {
-            GameObject.DestroyImmediate(singleton.GameObject);
         }
     }
 
