@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Threading;
 using Zorbalix.App.Art;
@@ -87,6 +88,31 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs until the game scene runs and the boot scene is gone.</summary>
     public void RunToGameScene() =>
         RunUntil(() => GameBootstrap.IsGameSceneRunning && Host.Engine.Scenes.GetSceneByName(GameBootstrap.kBootScene) is null);
+
+    /// <summary>
+    /// The busiest board: the level raised so every slot is open, each slot holding a droid (levels 1 to 12 in
+    /// turn), and droids sent running until the track is full.
+    /// </summary>
+    public void FillBoardAndTrack()
+    {
+        PlayerManager player = PlayerManager.Instance ?? throw new InvalidOperationException("The game scene has no player record.");
+        PanelGame board = PanelGame.Instance ?? throw new InvalidOperationException("The game scene has no board.");
+        player.Level = 40;
+        player.CurrentLastDroidDiscovered = 12;
+        player.RecalculateBases();
+        board.UpdateBases(true);
+        List<DroidBase> slots = board.ListDroidBases;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            slots[i].SetEmpty(true);
+            slots[i].AddDroid(1 + (i % 12), BasePlayerState.Used, BoxType.None, false, false);
+        }
+
+        for (int i = 0; i < slots.Count && player.HasAirlineFree(); i++)
+        {
+            slots[i].Droid!.PutDroidRunning(3 * (i % 10));
+        }
+    }
 
     public void Dispose() => StaticState.Reset();
 }

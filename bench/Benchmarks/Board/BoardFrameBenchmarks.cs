@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using BenchmarkDotNet.Attributes;
 using Zorbalix.App.Tests.Frame;
 using Zorbalix.Game;
@@ -28,29 +27,12 @@ public class BoardFrameBenchmarks
         WarmUp();
     }
 
-    [GlobalSetup(Target = nameof(FullBoard))]
+    [GlobalSetup(Targets = new[] { nameof(FullBoard), nameof(FullBoardSave) })]
     public void SetupFull()
     {
         game = HeadlessGame.Create();
         game.RunToGameScene();
-        PlayerManager player = PlayerManager.Instance!;
-        PanelGame board = PanelGame.Instance!;
-        player.Level = 40;
-        player.CurrentLastDroidDiscovered = 12;
-        player.RecalculateBases();
-        board.UpdateBases(true);
-        List<DroidBase> slots = board.ListDroidBases;
-        for (int i = 0; i < slots.Count; i++)
-        {
-            slots[i].SetEmpty(true);
-            slots[i].AddDroid(1 + (i % 12), BasePlayerState.Used, BoxType.None, false, false);
-        }
-
-        for (int i = 0; i < slots.Count && player.HasAirlineFree(); i++)
-        {
-            slots[i].Droid!.PutDroidRunning(3 * (i % 10));
-        }
-
+        game.FillBoardAndTrack();
         WarmUp();
     }
 
@@ -63,15 +45,23 @@ public class BoardFrameBenchmarks
     [Benchmark]
     public int FullBoard() => Frame();
 
+    /// <summary>
+    /// One save of the full board's record, as the autosave writes it at most once per 5 s of changes: the part
+    /// of the average frame above that is the save's text.
+    /// </summary>
+    [Benchmark]
+    public void FullBoardSave() => PlayerManager.Instance!.SavePlayerDataNow();
+
     private int Frame()
     {
         game.Frame();
         return game.DrawList.Count;
     }
 
+    // Long enough for the lap amount labels' pool (one label per lap until it is full) to fill on the full board.
     private void WarmUp()
     {
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 3000; i++)
         {
             game.Frame();
         }

@@ -19,14 +19,14 @@ public sealed class RichTextParser
     private readonly List<(float Value, bool Em)> monoSpaces = new();
 
     /// <summary>Appends the characters of <paramref name="text"/> to <paramref name="output"/> (cleared first).</summary>
-    public void Parse(string? text, float baseSize, Color baseColor, bool richText, List<RichChar> output)
+    public void Parse(ReadOnlySpan<char> text, float baseSize, Color baseColor, bool richText, List<RichChar> output)
     {
         ArgumentNullException.ThrowIfNull(output);
         output.Clear();
         colors.Clear();
         sizes.Clear();
         monoSpaces.Clear();
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
@@ -38,8 +38,8 @@ public sealed class RichTextParser
             char c = text[i];
             if (richText && c == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i + 1 && TryApplyTag(text.AsSpan(i + 1, close - i - 1), baseSize, baseColor, ref color, ref size))
+                int close = text.Slice(i + 1).IndexOf('>') + i + 1;
+                if (close > i + 1 && TryApplyTag(text.Slice(i + 1, close - i - 1), baseSize, baseColor, ref color, ref size))
                 {
                     i = close;
                     continue;

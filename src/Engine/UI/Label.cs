@@ -19,7 +19,11 @@ public sealed class Label : Graphic, ILayoutElement
     private TextLayout layout = new();
     private TextLayout measure = new();
     private TextDraw? draw;
-    private string text = string.Empty;
+    // The text is a string (Text) or a span copied into textChars (SetText); the string of a copied text is made
+    // only when someone asks for it.
+    private string? text = string.Empty;
+    private char[] textChars = Array.Empty<char>();
+    private int textCharsLength;
     private float fontSize = 36f;
     private Font? font;
     private TextAlignment alignment = TextAlignment.TopLeft;
@@ -49,6 +53,7 @@ public sealed class Label : Graphic, ILayoutElement
         layout = new TextLayout();
         measure = new TextLayout();
         draw = null;
+        textChars = textChars.AsSpan(0, textCharsLength).ToArray();
         dirty = true;
         laidOutFontVersion = -1;
         preferredWidthStamp = default;
@@ -57,8 +62,47 @@ public sealed class Label : Graphic, ILayoutElement
 
     public string Text
     {
-        get => text;
-        set => Set(ref text, value ?? string.Empty);
+        get => text ??= new string(textChars, 0, textCharsLength);
+        set
+        {
+            value ??= string.Empty;
+            if (text is not null ? !string.Equals(text, value, StringComparison.Ordinal) : !value.AsSpan().SequenceEqual(TextSpan))
+            {
+                text = value;
+                TextChanged();
+            }
+        }
+    }
+
+    /// <summary>The current text without making a string of it.</summary>
+    public ReadOnlySpan<char> TextSpan => text is not null ? text.AsSpan() : textChars.AsSpan(0, textCharsLength);
+
+    /// <summary>
+    /// Copies <paramref name="value"/> into the label's own buffer and lays it out again when it differs; for texts
+    /// that change often (counters, amounts), since it makes no string. The buffer grows only past its longest text.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan))
+        {
+            return;
+        }
+
+        if (textChars.Length < value.Length)
+        {
+            // The value may be a slice of the old buffer: it is copied before that buffer is dropped.
+            var grown = new char[Math.Max(value.Length, Math.Max(16, textChars.Length * 2))];
+            value.CopyTo(grown);
+            textChars = grown;
+        }
+        else
+        {
+            value.CopyTo(textChars);
+        }
+
+        textCharsLength = value.Length;
+        text = null;
+        TextChanged();
     }
 
     /// <summary>Base size in canvas units (tags size relative to it).</summary>
@@ -253,7 +297,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     protected internal override void Emit(DrawList list, in Matrix4x4 toScreen, Color color)
     {
-        if (color.A <= 0f || text.Length == 0)
+        if (color.A <= 0f || TextSpan.IsEmpty)
         {
             return;
         }
@@ -276,14 +320,20 @@ public sealed class Label : Graphic, ILayoutElement
     private void LayoutAt(float size, Vector2 rectSize)
     {
         fontSizeUsed = size;
-        parser.Parse(text, size, Color.White, richText, chars);
+        parser.Parse(TextSpan, size, Color.White, richText, chars);
         layout.Build(chars, Font.Metrics, rectSize.X, rectSize.Y, alignment, wrap, lineSpacing);
     }
 
     private void Measure(float width, bool wrapAt)
     {
-        parser.Parse(text, fontSize, Color.White, richText, chars);
+        parser.Parse(TextSpan, fontSize, Color.White, richText, chars);
         measure.Build(chars, Font.Metrics, width, 0f, TextAlignment.TopLeft, wrapAt, lineSpacing);
+    }
+
+    private void TextChanged()
+    {
+        dirty = true;
+        shapeVersion++;
     }
 
     private void Set<T>(ref T field, T value)

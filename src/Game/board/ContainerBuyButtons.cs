@@ -45,6 +45,8 @@ public sealed class ContainerBuyButtons : SingletonBehaviour<ContainerBuyButtons
     public int lastMiniDroid;
 
     private static readonly Color halfColor = new(0.5f, 0.5f, 0.5f, 1f);
+    private const int kMaxCachedPortrait = 1024;
+    private static string?[] portraitNames = System.Array.Empty<string?>();
     private static readonly Color midRedColor = new(1f, 0.5f, 0.5f, 1f);
     private static readonly Color notCaptured = new(1f, 0f, 1f, 1f);
     private float droidPercentage;
@@ -338,14 +340,42 @@ public sealed class ContainerBuyButtons : SingletonBehaviour<ContainerBuyButtons
         OnPressDownPurchaseButtonsSFX();
     }
 
+    // Runs after every coin change while the board holds a droid below the mini level: written without strings.
     private static void ShowButton(Label? cost, Label? level, Image? portrait, double price, int droid)
     {
-        PanelGame.SetLabel(cost, Big.BigNumber(price, 4));
-        PanelGame.SetLabel(level, droid.ToString(CultureInfo.InvariantCulture));
+        System.Span<char> text = stackalloc char[Big.kMaxLength];
+        if (cost is not null)
+        {
+            Big.TryFormatBigNumber(text, out int written, price, 4);
+            cost.SetText(text.Slice(0, written));
+        }
+
+        if (level is not null)
+        {
+            droid.TryFormat(text, out int written, default, CultureInfo.InvariantCulture);
+            level.SetText(text.Slice(0, written));
+        }
+
         if (portrait is not null)
         {
-            portrait.Sprite = UiBuilder.AtlasSprite(UiBuilder.kPortraitsAtlasPath, "R_" + droid.ToString(CultureInfo.InvariantCulture)) ?? portrait.Sprite;
+            portrait.Sprite = UiBuilder.AtlasSprite(UiBuilder.kPortraitsAtlasPath, PortraitName(droid)) ?? portrait.Sprite;
         }
+    }
+
+    /// <summary>The portrait sprite of a level: "R_" and the level; each name is made once.</summary>
+    private static string PortraitName(int droid)
+    {
+        if ((uint)droid >= (uint)portraitNames.Length)
+        {
+            if (droid < 0 || droid > kMaxCachedPortrait)
+            {
+                return "R_" + droid.ToString(CultureInfo.InvariantCulture);
+            }
+
+            System.Array.Resize(ref portraitNames, droid + 1);
+        }
+
+        return portraitNames[droid] ??= "R_" + droid.ToString(CultureInfo.InvariantCulture);
     }
 
     private static float Fill(PlayerManager player, double price) =>

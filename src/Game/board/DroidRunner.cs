@@ -166,7 +166,9 @@ public sealed class DroidRunner : Component
         CoinsPaid += amount;
         if (ShowsAmountLabel(player, panels))
         {
-            panels.ShowResources(ResourcesAnimated.LabCoins, 1, Transform.Position, Big.BigNumberMini(amount), null, false);
+            Span<char> text = stackalloc char[Big.kMaxLength];
+            Big.TryFormatBigNumberMini(text, out int written, amount);
+            panels.ShowResources(ResourcesAnimated.LabCoins, 1, Transform.Position, text.Slice(0, written), null, false);
             PanelGame.UpdateCoins(amount);
             CoinsBurst?.Emit(8);
         }

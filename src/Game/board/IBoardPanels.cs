@@ -32,9 +32,10 @@ public interface IBoardPanels
 
     /// <summary>
     /// Flies up to <paramref name="amount"/> items from a world point to the top bar and runs
-    /// <paramref name="completed"/> once the last one has been launched.
+    /// <paramref name="completed"/> once the last one has been launched. An amount label copies
+    /// <paramref name="label"/>, so a caller may pass a buffer it reuses.
     /// </summary>
-    void ShowResources(ResourcesAnimated kind, int amount, Vector3 worldPosition, string label, Action? completed, bool front);
+    void ShowResources(ResourcesAnimated kind, int amount, Vector3 worldPosition, ReadOnlySpan<char> label, Action? completed, bool front);
 
     /// <summary>Whether a game feature switch is on.</summary>
     bool IsFeatureEnabled(string feature);

@@ -33,7 +33,7 @@ public class NullBoardPanels : IBoardPanels
     {
     }
 
-    public virtual void ShowResources(ResourcesAnimated kind, int amount, Vector3 worldPosition, string label, Action? completed, bool front) =>
+    public virtual void ShowResources(ResourcesAnimated kind, int amount, Vector3 worldPosition, ReadOnlySpan<char> label, Action? completed, bool front) =>
         completed?.Invoke();
 
     public virtual bool IsFeatureEnabled(string feature) => false;

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Zorbalix.Engine.Animation;
@@ -66,6 +67,8 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
     private Tween expTween;
     private int recalculatedPathTimes;
     private readonly BoardAnswers answers;
+    private char[] coinsPerSecondText = Array.Empty<char>();
+    private int coinsPerSecondLength;
 
     public PanelGame() => answers = new BoardAnswers(this);
 
@@ -156,7 +159,9 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
             player.TotalCoinsDouble += coins;
         }
 
-        string text = Big.BigNumber(player.CoinsDouble);
+        Span<char> text = stackalloc char[Big.kMaxLength];
+        Big.TryFormatBigNumber(text, out int written, player.CoinsDouble);
+        text = text.Slice(0, written);
         LabTopCoinsTween = PunchCoinLabel(LabTopCoins, LabTopCoinsTween, text, coins < 0, resetCoinsLabel, whiteCoinsLabel);
         LabTopGoldTween = PunchCoinLabel(LabTopGold, LabTopGoldTween, text, coins < 0, resetGoldLabel, whiteGoldLabel);
         player.SavePlayerData();
@@ -386,12 +391,41 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
         }
 
         player.CoinsPerSecondBase = sum;
-        LabCoinsPerSecondText = TextHomeGoldSec.Replace("#", Big.BigNumber(player.CoinsPerSecondReal), System.StringComparison.Ordinal);
-        SetLabel(LabCoinsPerSecond, LabCoinsPerSecondText);
+        Span<char> number = stackalloc char[Big.kMaxLength];
+        Big.TryFormatBigNumber(number, out int written, player.CoinsPerSecondReal);
+        WriteCoinsPerSecond(number.Slice(0, written));
+        LabCoinsPerSecond?.SetText(coinsPerSecondText.AsSpan(0, coinsPerSecondLength));
+    }
+
+    // The template with every '#' replaced by the figure, in a buffer that grows only past its longest text.
+    private void WriteCoinsPerSecond(ReadOnlySpan<char> number)
+    {
+        string template = TextHomeGoldSec;
+        int length = template.Length + (template.AsSpan().Count('#') * (number.Length - 1));
+        if (coinsPerSecondText.Length < length)
+        {
+            coinsPerSecondText = new char[length];
+        }
+
+        int at = 0;
+        foreach (char c in template)
+        {
+            if (c == '#')
+            {
+                number.CopyTo(coinsPerSecondText.AsSpan(at));
+                at += number.Length;
+            }
+            else
+            {
+                coinsPerSecondText[at++] = c;
+            }
+        }
+
+        coinsPerSecondLength = at;
     }
 
     /// <summary>The last text written into the coins-per-second label.</summary>
-    public string LabCoinsPerSecondText { get; private set; } = string.Empty;
+    public string LabCoinsPerSecondText => new(coinsPerSecondText, 0, coinsPerSecondLength);
 
     protected override void OnDisable()
     {
@@ -435,14 +469,14 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
         EventsManager.OnUpdateSpeed -= UpdateSpeed;
     }
 
-    private static Tween PunchCoinLabel(Label? label, Tween running, string text, bool spent, System.Action reset, System.Action white)
+    private static Tween PunchCoinLabel(Label? label, Tween running, ReadOnlySpan<char> text, bool spent, System.Action reset, System.Action white)
     {
         if (label is null)
         {
             return default;
         }
 
-        label.Text = text;
+        label.SetText(text);
         if (running.IsActive)
         {
             running.Complete();

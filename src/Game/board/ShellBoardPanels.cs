@@ -20,7 +20,7 @@ internal sealed class ShellBoardPanels : NullBoardPanels
     }
 
     /// <summary>Items start where the board's object is: its position in the layer's space.</summary>
-    public override void ShowResources(ResourcesAnimated kind, int amount, Vector3 worldPosition, string label, Action? completed, bool front)
+    public override void ShowResources(ResourcesAnimated kind, int amount, Vector3 worldPosition, ReadOnlySpan<char> label, Action? completed, bool front)
     {
         PanelShowResources? layer = front ? this.front : back;
         if (layer is null || layer.IsDestroyed || !layer.IsActiveAndEnabled)

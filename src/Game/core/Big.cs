@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using System.Text;
 
 namespace Zorbalix.Game;
 
@@ -20,7 +19,11 @@ public static class Big
 
     private static readonly string[] fixedPatterns = { "F0", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9" };
 
-    private static readonly StringBuilder builder = new(48);
+    /// <summary>
+    /// The longest text any form writes: every digit of the largest double with its sign, a fraction of at most
+    /// 9 digits and a suffix. A buffer of this size never fails.
+    /// </summary>
+    public const int kMaxLength = 352;
 
     public static string BigNumber(double value) => BigNumber(value, 5);
 
@@ -37,10 +40,36 @@ public static class Big
 
     public static string BigNumber(double value, int key, int numDec)
     {
+        Span<char> text = stackalloc char[kMaxLength];
+        TryFormatBigNumber(text, out int written, value, key, numDec);
+        return new string(text.Slice(0, written));
+    }
+
+    /// <summary>The shared-suffix form of <see cref="BigNumber(double, int)"/> written into a buffer.</summary>
+    public static bool TryFormatBigNumber(Span<char> destination, out int written, double value, int numDec = 5)
+    {
+        if (CurrentKey < 0)
+        {
+            CurrentKey = GetKey(value);
+        }
+        return TryFormatBigNumber(destination, out written, value, CurrentKey, numDec);
+    }
+
+    /// <summary>The text of <see cref="BigNumberMini"/> written into a buffer.</summary>
+    public static bool TryFormatBigNumberMini(Span<char> destination, out int written, double value) =>
+        TryFormatBigNumber(destination, out written, value, GetKey(value), 3);
+
+    /// <summary>
+    /// The text of <see cref="BigNumber(double, int, int)"/> written into <paramref name="destination"/>, for labels
+    /// that change every lap; false, with <paramref name="written"/> 0, when the buffer is too short.
+    /// </summary>
+    public static bool TryFormatBigNumber(Span<char> destination, out int written, double value, int key, int numDec)
+    {
         if ((uint)key >= (uint)Keys.Length)
         {
             throw new ArgumentOutOfRangeException(nameof(key), key, $"Suffix key {key} is outside 0..{Keys.Length - 1}.");
         }
+        written = 0;
         double a = value * InvPows[key];
         while (key > 0 && a < 0.1)
         {
@@ -48,9 +77,10 @@ public static class Big
             a = value * InvPows[key];
         }
         double whole = Math.Floor(a);
-        Span<char> digits = stackalloc char[328];
-        whole.TryFormat(digits, out int l, "F0", CultureInfo.InvariantCulture);
-        builder.Clear();
+        if (!whole.TryFormat(destination, out int l, "F0", CultureInfo.InvariantCulture))
+        {
+            return false;
+        }
         int decimals = numDec - l;
         if (key > 0 && decimals > 0 && double.IsFinite(a))
         {
@@ -59,24 +89,36 @@ public static class Big
                 throw new ArgumentOutOfRangeException(nameof(numDec), numDec, $"numDec {numDec} leaves {decimals} decimals; at most 9 are written.");
             }
             Span<char> fraction = stackalloc char[16];
-            (a - whole).TryFormat(fraction, out int written, fixedPatterns[decimals], CultureInfo.InvariantCulture);
+            (a - whole).TryFormat(fraction, out int fractionLength, fixedPatterns[decimals], CultureInfo.InvariantCulture);
             if (fraction[0] == '1')
             {
                 // The fraction rounded up to a whole unit: carry into the integer part.
-                (whole + 1).TryFormat(digits, out l, "F0", CultureInfo.InvariantCulture);
-                builder.Append(digits.Slice(0, l)).Append('.').Append('0', decimals);
+                if (!(whole + 1).TryFormat(destination, out l, "F0", CultureInfo.InvariantCulture) || destination.Length < l + 1 + decimals)
+                {
+                    return false;
+                }
+                destination[l] = '.';
+                destination.Slice(l + 1, decimals).Fill('0');
+                l += 1 + decimals;
             }
             else
             {
-                builder.Append(digits.Slice(0, l)).Append(fraction.Slice(1, written - 1));
+                // "0.123": the point and the digits follow the integer part.
+                ReadOnlySpan<char> tail = fraction.Slice(1, fractionLength - 1);
+                if (!tail.TryCopyTo(destination.Slice(l)))
+                {
+                    return false;
+                }
+                l += tail.Length;
             }
         }
-        else
+        string suffix = Keys[key];
+        if (!suffix.AsSpan().TryCopyTo(destination.Slice(l)))
         {
-            builder.Append(digits.Slice(0, l));
+            return false;
         }
-        builder.Append(Keys[key]);
-        return builder.ToString();
+        written = l + suffix.Length;
+        return true;
     }
 
     /// <summary>The suffix index of a value: how many thousands it holds, at most the last suffix.</summary>

@@ -39,7 +39,7 @@ public sealed class PanelShowResources : Component
     public int Launched { get; private set; }
 
     /// <summary>Flies up to the kind's limit of items from <paramref name="localStart"/>, then runs <paramref name="action"/>.</summary>
-    public void ShowResources(ResourcesAnimated kind, int amount, Vector3 localStart, string label, Action? action)
+    public void ShowResources(ResourcesAnimated kind, int amount, Vector3 localStart, ReadOnlySpan<char> label, Action? action)
     {
         int count = Math.Min(Math.Max(amount, 0), kind == ResourcesAnimated.LabCoins ? kMaxLabels : kMaxBursts);
         for (int i = 0; i < count; i++)
@@ -61,11 +61,12 @@ public sealed class PanelShowResources : Component
         action?.Invoke();
     }
 
-    private void RiseLabel(Vector3 start, string text)
+    private void RiseLabel(Vector3 start, ReadOnlySpan<char> text)
     {
         RectTransform item = Take(labels, ref nextLabel, true);
         Label label = item.GameObject.GetComponent<Label>()!;
-        label.Text = text;
+        // Each pooled label keeps its own copy of the text: no string per lap.
+        label.SetText(text);
         label.Color = Color.White;
         item.KillTweens();
         // The label stays on the screen even when it starts at the edge.

@@ -9,6 +9,10 @@ public sealed class GameFrameAllocationTests
 {
     private const int kWarmUpFrames = 120;
     private const int kMeasuredFrames = 200;
+    private const int kFullBoardWarmUpFrames = 3000;
+
+    // Just under the 5 s after a save that the next autosave waits for: the frames, not the save's text.
+    private const int kFullBoardMeasuredFrames = 290;
 
     [Fact]
     public void Frame_GameSceneSteadyState_AllocatesNothing()
@@ -16,6 +20,24 @@ public sealed class GameFrameAllocationTests
         using HeadlessGame game = HeadlessGame.Create();
         game.RunToGameScene();
         AssertFramesAllocateNothing(game, "the game scene");
+    }
+
+    [Fact]
+    public void Frame_FullBoardLapping_AllocatesNothing()
+    {
+        using HeadlessGame game = HeadlessGame.Create();
+        game.RunToGameScene();
+        game.FillBoardAndTrack();
+        // Each lap takes a new amount label until the fly-out pool is full; fill it first.
+        for (int i = 0; i < kFullBoardWarmUpFrames; i++)
+        {
+            game.Frame();
+        }
+
+        PanelGame board = PanelGame.Instance!;
+        int lapsBefore = LapsPaid(board);
+        AssertFramesAllocateNothing(game, "the full board", kFullBoardMeasuredFrames);
+        Assert.True(LapsPaid(board) - lapsBefore >= 3, $"Only {LapsPaid(board) - lapsBefore} laps paid while measured.");
     }
 
     [Fact]
@@ -69,7 +91,18 @@ public sealed class GameFrameAllocationTests
         Assert.True(allocatingFrames <= requestFrames, $"{allocatingFrames} of {kMeasuredFrames} splash frames allocated; the requests account for {requestFrames}.");
     }
 
-    private static void AssertFramesAllocateNothing(HeadlessGame game, string what)
+    private static int LapsPaid(PanelGame board)
+    {
+        int laps = 0;
+        for (int i = 0; i < board.ListDroidRunners.Count; i++)
+        {
+            laps += board.ListDroidRunners[i].LapsPaid;
+        }
+
+        return laps;
+    }
+
+    private static void AssertFramesAllocateNothing(HeadlessGame game, string what, int measuredFrames = kMeasuredFrames)
     {
         for (int i = 0; i < kWarmUpFrames; i++)
         {
@@ -80,13 +113,13 @@ public sealed class GameFrameAllocationTests
         PlayerManager.Instance!.TryToSaveData();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < kMeasuredFrames; i++)
+        for (int i = 0; i < measuredFrames; i++)
         {
             game.Frame();
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(game.DrawList.Count > 0, "Nothing was drawn.");
-        Assert.True(allocated == 0, $"{kMeasuredFrames} frames of {what} allocated {allocated} bytes ({allocated / kMeasuredFrames} per frame).");
+        Assert.True(allocated == 0, $"{measuredFrames} frames of {what} allocated {allocated} bytes ({allocated / measuredFrames} per frame).");
     }
 }

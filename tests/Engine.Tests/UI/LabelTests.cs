@@ -1,4 +1,6 @@
+using System;
 using System.Numerics;
+using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Text;
 using Zorbalix.Engine.UI;
 
@@ -101,6 +103,114 @@ public class LabelTests
         Assert.Equal(85f, label.PreferredWidth, 3);
         Assert.Equal(48f, label.PreferredHeight, 3);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("12.3 K")]
+    [InlineData("aaaa bbbb cccc dddd eeee")]
+    [InlineData("<color=#FF0000>Gold</color> <size=120%>x2</size>")]
+    [InlineData("line\nbreak <mspace=10>12</mspace>")]
+    public void SetText_SameCharactersAsText_LaysOutTheSameGlyphs(string text)
+    {
+        var bed = new UiTestBed();
+        Label byString = Make(bed, text, 120f, 100f);
+        Label bySpan = Make(bed, "placeholder that is longer than any of the texts", 120f, 100f);
+        _ = bySpan.Layout;
+
+        bySpan.SetText(text.AsSpan());
+
+        Assert.Equal(text, bySpan.Text);
+        Assert.True(bySpan.TextSpan.SequenceEqual(text));
+        AssertSameLayout(byString.Layout, bySpan.Layout);
+        Assert.Equal(byString.PreferredWidth, bySpan.PreferredWidth);
+        Assert.Equal(byString.PreferredHeight, bySpan.PreferredHeight);
+    }
+
+    [Fact]
+    public void SetText_ChangedInPlace_UpdatesLayoutAndDrawWithoutAllocating()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, string.Empty);
+        var list = new DrawList();
+        Span<char> buffer = stackalloc char[16];
+        "1.00 K".CopyTo(buffer);
+        label.SetText(buffer.Slice(0, 6));
+        Build(bed.Engine, list);
+        Build(bed.Engine, list);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        "99.9 MB".CopyTo(buffer);
+        label.SetText(buffer.Slice(0, 7));
+        Build(bed.Engine, list);
+        TextDraw draw = list[0].Text!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(label.Layout, draw.Layout);
+        Assert.Equal(7, draw.Layout.GlyphCount);
+        Assert.Equal('M', draw.Layout.Glyphs[5].CodePoint);
+        Assert.Equal("99.9 MB", label.Text);
+    }
+
+    [Fact]
+    public void SetTextAndText_Mixed_EachShowsTheLastOneWritten()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, "first");
+        label.SetText("second");
+        Assert.Equal("second", label.Text);
+        label.Text = "third";
+        Assert.Equal(5, label.Layout.GlyphCount);
+        label.SetText("4");
+        Assert.Equal(1, label.Layout.GlyphCount);
+        label.Text = "second";
+        Assert.Equal("second", label.Text);
+        Assert.Equal(6, label.CharacterCount);
+    }
+
+    [Fact]
+    public void SetText_FromItsOwnText_ShiftsWithoutLosingCharacters()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, string.Empty);
+        label.SetText("abcdef");
+        label.SetText(label.TextSpan.Slice(2));
+        Assert.Equal("cdef", label.Text);
+        label.SetText("a much longer text than the buffer held");
+        label.SetText(label.TextSpan.Slice(7, 6));
+        Assert.Equal("longer", label.Text);
+    }
+
+    [Fact]
+    public void SetText_Clones_KeepTheirOwnCharacters()
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, string.Empty);
+        label.SetText("ab");
+        Label copy = Zorbalix.Engine.Runtime.GameObject.Instantiate(label.GameObject, label.Transform.Parent).GetComponent<Label>()!;
+
+        label.SetText("xy");
+
+        Assert.Equal("ab", copy.Text);
+        Assert.Equal('a', copy.Layout.Glyphs[0].CodePoint);
+        Assert.Equal("xy", label.Text);
+    }
+
+    private static void AssertSameLayout(TextLayout expected, TextLayout actual)
+    {
+        Assert.Equal(expected.GlyphCount, actual.GlyphCount);
+        Assert.Equal(expected.CharacterCount, actual.CharacterCount);
+        Assert.Equal(expected.LineCount, actual.LineCount);
+        Assert.Equal(expected.Width, actual.Width);
+        Assert.Equal(expected.Height, actual.Height);
+        for (int i = 0; i < expected.GlyphCount; i++)
+        {
+            Assert.Equal(expected.Glyphs[i], actual.Glyphs[i]);
+        }
+    }
+
+    private static void Build(Zorbalix.Engine.Runtime.GameEngine engine, DrawList list) =>
+        GraphicsWorld.Of(engine).BuildDrawList(list, engine.Screen.Width, engine.Screen.Height);
 
     private sealed class SwitchableMetrics : IFontMetrics
     {

@@ -17,9 +17,9 @@ internal sealed class FakeBoardPanels : NullBoardPanels
 
     public override bool IsPanelOpen => PanelOpen;
 
-    public override void ShowResources(ResourcesAnimated kind, int amount, Vector3 worldPosition, string label, Action? completed, bool front)
+    public override void ShowResources(ResourcesAnimated kind, int amount, Vector3 worldPosition, ReadOnlySpan<char> label, Action? completed, bool front)
     {
-        FlyOuts.Add((kind, amount, label));
+        FlyOuts.Add((kind, amount, label.ToString()));
         if (completed is null)
         {
             return;
