@@ -5,9 +5,10 @@ using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Engine.Animation;
 
-/// <summary>Emits particles from its object's world position: a steady rate while playing, bursts on request.
-/// Particles live in world space, so moving the emitter leaves them behind; they fall with gravity. The particle
-/// buffer has a fixed capacity, so a running emitter allocates nothing. Drawing is the renderer's business.</summary>
+/// <summary>Emits particles from its object's world position (or a box around it): a steady rate while playing,
+/// bursts on request. Particles live in world space, so moving the emitter leaves them behind; they fall with
+/// gravity. The particle buffer has a fixed capacity, so a running emitter allocates nothing; each copy of an
+/// object gets its own buffer. Hiding the object drops its particles. Drawing is the renderer's business.</summary>
 public sealed class ParticleEmitter : Component
 {
     private Particle[] particles = new Particle[64];
@@ -29,6 +30,42 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>Colour of new particles.</summary>
     public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>New particles take a colour picked between <see cref="StartColor"/> and this one.</summary>
+    public Color StartColorTo { get; set; } = Color.White;
+
+    /// <summary>Whether new particles pick their colour between <see cref="StartColor"/> and <see cref="StartColorTo"/>.</summary>
+    public bool RandomColor { get; set; }
+
+    /// <summary>Share by which the size, speed and lifetime of new particles vary either way (0: none).</summary>
+    public float SizeVariation { get; set; }
+
+    /// <inheritdoc cref="SizeVariation"/>
+    public float SpeedVariation { get; set; }
+
+    /// <inheritdoc cref="SizeVariation"/>
+    public float LifetimeVariation { get; set; }
+
+    /// <summary>New particles start turned by up to this many degrees either way.</summary>
+    public float StartRotationRange { get; set; }
+
+    /// <summary>New particles spin at up to this many degrees per second either way.</summary>
+    public float SpinRange { get; set; }
+
+    /// <summary>Half width and half height of the box new particles start in, around the object (zero: its point).</summary>
+    public Vector2 ShapeExtent { get; set; }
+
+    /// <summary>Share of its speed a particle loses per second (0: none).</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Size at the end of a particle's life as a share of its size at birth; it changes linearly.</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+
+    /// <summary>Tint over a particle's life (0 birth, 1 death), on top of its colour; none keeps it.</summary>
+    public ColorGradient? ColorOverLifetime { get; set; }
+
+    /// <summary>Whether emission over time starts when the object first becomes active.</summary>
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>Size of new particles, world units.</summary>
     public float StartSize { get; set; } = 0.1f;
@@ -101,17 +138,33 @@ public sealed class ParticleEmitter : Component
         for (int i = 0; i < burst && count < particles.Length; i++)
         {
             float angle = MathF.Atan2(Direction.Y, Direction.X) + (Random.Range(-SpreadDegrees, SpreadDegrees) * (MathF.PI / 180f));
+            Vector3 position = origin;
+            if (ShapeExtent != Vector2.Zero)
+            {
+                position += new Vector3(Random.Range(-ShapeExtent.X, ShapeExtent.X), Random.Range(-ShapeExtent.Y, ShapeExtent.Y), 0f);
+            }
+
+            // Only the options in use draw from the random source, so plain emitters keep their sequence.
             particles[count++] = new Particle
             {
-                Position = origin,
-                Velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * StartSpeed,
-                Color = StartColor,
-                Size = StartSize,
+                Position = position,
+                Velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * Vary(StartSpeed, SpeedVariation),
+                Color = RandomColor ? Color.LerpUnclamped(StartColor, StartColorTo, Random.Value) : StartColor,
+                Size = Vary(StartSize, SizeVariation),
+                Rotation = StartRotationRange != 0f ? Random.Range(-StartRotationRange, StartRotationRange) : 0f,
+                AngularVelocity = SpinRange != 0f ? Random.Range(-SpinRange, SpinRange) : 0f,
                 Age = 0f,
-                Lifetime = StartLifetime,
+                Lifetime = Vary(StartLifetime, LifetimeVariation),
             };
         }
     }
+
+    /// <summary>The size of <paramref name="particle"/> now, by its age.</summary>
+    public float SizeOf(in Particle particle) => particle.Size * (1f + ((EndSizeFactor - 1f) * particle.LifeShare));
+
+    /// <summary>The colour of <paramref name="particle"/> now, by its age.</summary>
+    public Color ColorOf(in Particle particle) =>
+        ColorOverLifetime is { } g ? particle.Color * g.Evaluate(particle.LifeShare) : particle.Color;
 
     /// <summary>Ages, moves and emits by <paramref name="deltaTime"/> seconds.</summary>
     public void Advance(float deltaTime)
@@ -134,6 +187,12 @@ public sealed class ParticleEmitter : Component
             // Exact for constant gravity, so the path does not depend on the frame rate.
             p.Position += (p.Velocity * deltaTime) + (Gravity * (0.5f * deltaTime * deltaTime));
             p.Velocity += Gravity * deltaTime;
+            if (Drag > 0f)
+            {
+                p.Velocity *= MathF.Exp(-Drag * deltaTime);
+            }
+
+            p.Rotation += p.AngularVelocity * deltaTime;
             particles[write++] = p;
         }
 
@@ -161,5 +220,30 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <inheritdoc/>
+    protected override void Awake()
+    {
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc/>
     protected override void Update() => Advance(GameObject.Engine.Frame.DeltaTime);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => Clear();
+
+    /// <inheritdoc/>
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        // The shallow copy shares the buffer; a copy starts with its own, empty.
+        particles = new Particle[particles.Length];
+        count = 0;
+        emitDebt = 0f;
+        playTime = 0f;
+    }
+
+    private float Vary(float value, float share) => share != 0f ? value * (1f + Random.Range(-share, share)) : value;
 }
