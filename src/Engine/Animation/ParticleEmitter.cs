@@ -15,6 +15,7 @@ public sealed class ParticleEmitter : Component
     private int count;
     private float emitDebt;
     private float playTime;
+    private ParticleEmitter? companion;
 
     /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
     public int MaxParticles
@@ -67,6 +68,40 @@ public sealed class ParticleEmitter : Component
     /// <summary>Whether emission over time starts when the object first becomes active.</summary>
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>Particles emitted at once whenever <see cref="Play"/> starts emission.</summary>
+    public int PlayBurst { get; set; }
+
+    /// <summary>
+    /// Whether particles move with the object: their positions are then offsets from the object's world position
+    /// (its turn and scale are not applied), so an object placed after its effect started keeps the effect on it.
+    /// </summary>
+    public bool FollowsObject { get; set; }
+
+    /// <summary>An emitter that bursts, plays and stops with this one (a second layer of the same effect).</summary>
+    public ParticleEmitter? Companion
+    {
+        get => companion;
+        set
+        {
+            for (ParticleEmitter? e = value; e is not null; e = e.companion)
+            {
+                if (e == this)
+                {
+                    throw new ArgumentException($"'{Name}' would play with itself through its companions.", nameof(value));
+                }
+            }
+
+            companion = value;
+        }
+    }
+
+    /// <summary>Particles the companion emits per burst of this one, whatever the size of the burst.</summary>
+    public int CompanionBurst { get; set; }
+
+    /// <summary>Where particle positions are measured from: the object's world position when
+    /// <see cref="FollowsObject"/>, else the world origin.</summary>
+    public Vector3 Origin => FollowsObject ? Transform.Position : Vector3.Zero;
+
     /// <summary>Size of new particles, world units.</summary>
     public float StartSize { get; set; } = 0.1f;
 
@@ -115,12 +150,15 @@ public sealed class ParticleEmitter : Component
         IsEmitting = true;
         playTime = 0f;
         emitDebt = 0f;
+        Emit(PlayBurst);
+        companion?.Play();
     }
 
     /// <summary>Stops emission; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
         IsEmitting = false;
+        companion?.Stop(clear);
         if (clear)
         {
             Clear();
@@ -134,7 +172,16 @@ public sealed class ParticleEmitter : Component
     public void Emit(int burst)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(burst);
-        Vector3 origin = Transform.Position;
+        EmitOwn(burst);
+        if (burst > 0 && CompanionBurst > 0)
+        {
+            companion?.EmitOwn(CompanionBurst);
+        }
+    }
+
+    private void EmitOwn(int burst)
+    {
+        Vector3 origin = FollowsObject ? Vector3.Zero : Transform.Position;
         for (int i = 0; i < burst && count < particles.Length; i++)
         {
             float angle = MathF.Atan2(Direction.Y, Direction.X) + (Random.Range(-SpreadDegrees, SpreadDegrees) * (MathF.PI / 180f));
@@ -212,7 +259,7 @@ public sealed class ParticleEmitter : Component
         emitDebt += emitting * RateOverTime;
         int due = (int)(emitDebt + 1e-4f); // tolerate rounding of the summed frame times
         emitDebt -= due;
-        Emit(due);
+        EmitOwn(due);
         if (!Looping && playTime >= Duration)
         {
             IsEmitting = false;
@@ -238,6 +285,7 @@ public sealed class ParticleEmitter : Component
     protected override void OnCloned(CloneMap map)
     {
         base.OnCloned(map);
+        companion = map.RemapOptional(companion);
         // The shallow copy shares the buffer; a copy starts with its own, empty.
         particles = new Particle[particles.Length];
         count = 0;

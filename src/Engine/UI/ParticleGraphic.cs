@@ -20,6 +20,9 @@ public sealed class ParticleGraphic : Graphic
     /// <summary>The sprite of every particle; none draws plain squares.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Height over width of each particle (its size is the width), for sprites that are not square.</summary>
+    public float Aspect { get; set; } = 1f;
+
     /// <summary>How particles mix with what is under them.</summary>
     public DrawBlend Blend { get; set; }
 
@@ -56,6 +59,7 @@ public sealed class ParticleGraphic : Graphic
 
         var uv0 = new Vector2(tl.X, br.Y);
         var uv2 = new Vector2(br.X, tl.Y);
+        Vector3 origin = source.Origin;
         ReadOnlySpan<Particle> particles = source.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -77,9 +81,10 @@ public sealed class ParticleGraphic : Graphic
             }
 
             (float sin, float cos) = MathF.SinCos(angle);
-            Vector2 center = DrawList.Map(toScreen, p.Position.X, p.Position.Y);
+            float across = half * Aspect;
+            Vector2 center = DrawList.Map(toScreen, origin.X + p.Position.X, origin.Y + p.Position.Y);
             Vector2 ax = Linear(toScreen, cos * length, sin * length);
-            Vector2 ay = Linear(toScreen, -sin * half, cos * half);
+            Vector2 ay = Linear(toScreen, -sin * across, cos * across);
             list.AddQuad(texture, center - ax - ay, center - ax + ay, center + ax + ay, center + ax - ay, uv0, tl, uv2, br, c, Blend);
         }
     }

@@ -228,8 +228,28 @@ public sealed class DroidRunner : Component
         PanelGame.DoUpdateCoinsPerSecond();
     }
 
-    /// <summary>Switches the speed trail; with <paramref name="colour"/> it takes the level's gradient.</summary>
-    public void SetTrail(bool on, bool colour) => TrailSpeedx2?.SetActive(on);
+    /// <summary>Switches the speed trail; with <paramref name="colour"/> it takes the gradient of the runner's level.</summary>
+    public void SetTrail(bool on, bool colour)
+    {
+        if (colour)
+        {
+            SetTrailColour(DroidId);
+        }
+
+        TrailSpeedx2?.SetActive(on);
+    }
+
+    /// <summary>
+    /// Gives the speed trail the gradient of <paramref name="level"/> in the trail table; without a table or an
+    /// entry for it the trail keeps its colours.
+    /// </summary>
+    public void SetTrailColour(int level)
+    {
+        if (TrailSpeedx2?.GetComponent<TrailRenderer>() is { } trail && GameManager.Instance?.TrailProgression?.GradientAt(level) is { } gradient)
+        {
+            trail.Gradient = gradient;
+        }
+    }
 
     /// <summary>Takes the runner off the track; the droid keeps the object for its next run.</summary>
     public void DoDestroy()
