@@ -38,7 +38,7 @@ public class BoardPlayWindowTests
         }
 
         // The trash can slid in at the lower left while the third droid was held, and is gone after the sale.
-        Assert.True(Differs(images[4], images[5], 0, 660, 80, 780) > 300, "the trash can did not show over the lower left");
+        Assert.True(Differs(images[5], images[6], 0, 660, 80, 780) > 300, "the trash can did not show over the lower left");
         // Every step changed the board.
         for (int i = 1; i < images.Length; i++)
         {

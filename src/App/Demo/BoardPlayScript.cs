@@ -13,8 +13,8 @@ namespace Zorbalix.App.Demo;
 /// <summary>
 /// A scripted play of the core loop for the window tests ("--script-board DIR"): presses and drags a pointer
 /// through the window host's input, as a mouse would, to buy two droids at the mini button, merge them, drag the
-/// result onto the track and throw a third into the trash can, writing a screenshot after each step and one
-/// mid-drag, then quits. Normal play never builds it.
+/// result onto the track and throw a third into the trash can, writing a screenshot after each step, one
+/// mid-drag and one mid-merge, then quits. Normal play never builds it.
 /// </summary>
 public sealed class BoardPlayScript : IFrameSystem
 {
@@ -22,7 +22,7 @@ public sealed class BoardPlayScript : IFrameSystem
     public const string kStepLinePrefix = "Board step: ";
 
     /// <summary>The screenshots, in order.</summary>
-    public static readonly string[] Shots = { "bought.png", "drag-mid.png", "merged.png", "track.png", "trash-shown.png", "trashed.png" };
+    public static readonly string[] Shots = { "bought.png", "drag-mid.png", "merging.png", "merged.png", "track.png", "trash-shown.png", "trashed.png" };
 
     private readonly GameEngine engine;
     private readonly string shots;
@@ -137,7 +137,10 @@ public sealed class BoardPlayScript : IFrameSystem
             yield return step;
         }
 
-        yield return 1.0f;
+        // Mid-merge: the slot's burst has flown out and the droid's sparks just started.
+        yield return 0.35f;
+        yield return Shoot();
+        yield return 0.65f;
         Log("merged level " + (b.Droid?.IDDroid ?? 0).ToString(CultureInfo.InvariantCulture) + " " + b.State);
         yield return Shoot();
 

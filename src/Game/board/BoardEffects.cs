@@ -48,8 +48,8 @@ public static class BoardEffects
         rain.SpeedVariation = 0.3f;
         rain.Gravity = new Vector3(0f, -130f, 0f);
         rain.StartLifetime = 3.4f;
-        rain.StartSize = 50f;
-        rain.SizeVariation = 0.3f;
+        rain.StartSize = 42f;
+        rain.SizeVariation = 0.25f;
         rain.StartRotationRange = 180f;
         rain.SpinRange = 240f;
         rain.ColorOverLifetime = rainFade;
@@ -235,12 +235,12 @@ public static class BoardEffects
         return coins;
     }
 
-    /// <summary>The speed trail behind a runner: a glowing band that fades within a third of a second.</summary>
+    /// <summary>The speed trail behind a runner: a glowing band that fades within a fifth of a second.</summary>
     public static TrailRenderer SpeedTrail(RectTransform runner, Vector2 rear)
     {
         RectTransform node = UiBuilder.Node("TrailSpeedx2", runner, new Vector2(0.5f), rear, Vector2.Zero);
         TrailRenderer trail = node.GameObject.AddComponent<TrailRenderer>();
-        trail.Time = 0.32f;
+        trail.Time = 0.2f;
         trail.MinVertexDistance = 12f;
         trail.StartWidth = 58f;
         trail.EndWidth = 10f;
