@@ -188,7 +188,7 @@ public static class BoardEffects
         sparks.StartColorTo = UiBuilder.Hex("#FFFFFF");
         sparks.RandomColor = true;
         sparks.ColorOverLifetime = popOut;
-        Flash(sparks, 1, UiBuilder.Hex("#FFC83AD0"), 280f, 0.3f);
+        Flash(sparks, 1, UiBuilder.Hex("#FFC83AA0"), 230f, 0.3f);
         return sparks;
     }
 
