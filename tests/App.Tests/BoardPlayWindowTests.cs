@@ -38,9 +38,9 @@ public class BoardPlayWindowTests
         }
 
         // The trash can slid in at the lower left while the third droid was held, and is gone after the sale.
-        Assert.True(Differs(images[5], images[6], 0, 660, 80, 780) > 300, "the trash can did not show over the lower left");
+        Assert.True(Differs(images[6], images[8], 0, 660, 80, 780) > 300, "the trash can did not show over the lower left");
         // Mid-merge the burst lights up the board: far more near-white pixels than once it is over.
-        int during = Bright(images[2], 0, 180, 540, 820), after = Bright(images[3], 0, 180, 540, 820);
+        int during = Bright(images[3], 0, 180, 540, 820), after = Bright(images[4], 0, 180, 540, 820);
         Assert.True(during > after + 300, $"no merge burst: {during} bright pixels mid-merge, {after} after");
         // Every step changed the board.
         for (int i = 1; i < images.Length; i++)

@@ -145,7 +145,7 @@ public static class BoardEffects
     /// <summary>A droid landing on its slot: twinkles jump up around a ring.</summary>
     public static ParticleEmitter DroidPlaced(RectTransform droid)
     {
-        ParticleEmitter stars = Emitter("FXDroid", droid, new Vector2(0f, -30f), kStar, DrawBlend.Additive, 30);
+        ParticleEmitter stars = Emitter("FXDroid", droid, new Vector2(0f, -45f), kStar, DrawBlend.Additive, 30);
         Burst(stars);
         stars.ShapeExtent = new Vector2(40f, 6f);
         stars.Direction = Vector2.UnitY;
@@ -167,7 +167,7 @@ public static class BoardEffects
         ring.StartLifetime = 0.4f;
         ring.StartSize = 90f;
         ring.EndSizeFactor = 2f;
-        ring.StartColor = UiBuilder.Hex("#9AF2FFE0");
+        ring.StartColor = UiBuilder.Hex("#9AF2FFB0");
         ring.ColorOverLifetime = popOut;
         return stars;
     }
@@ -202,15 +202,15 @@ public static class BoardEffects
         arcs.StartSpeed = 60f;
         arcs.StartLifetime = 0.32f;
         arcs.LifetimeVariation = 0.4f;
-        arcs.StartSize = overcharge ? 150f : 120f;
+        arcs.StartSize = overcharge ? 125f : 100f;
         arcs.SizeVariation = 0.3f;
         arcs.StartRotationRange = 180f;
         arcs.SpinRange = 90f;
-        arcs.StartColor = overcharge ? UiBuilder.Hex("#FF6BF5") : UiBuilder.Hex("#6FE6FF");
-        arcs.StartColorTo = overcharge ? UiBuilder.Hex("#FFD86B") : UiBuilder.Hex("#FFFFFF");
+        arcs.StartColor = overcharge ? UiBuilder.Hex("#FF6BF5D0") : UiBuilder.Hex("#4FD2FFD0");
+        arcs.StartColorTo = overcharge ? UiBuilder.Hex("#FFD86BD0") : UiBuilder.Hex("#B8F4FFD0");
         arcs.RandomColor = true;
         arcs.ColorOverLifetime = flicker;
-        Flash(arcs, 1, overcharge ? UiBuilder.Hex("#FF5AE8C0") : UiBuilder.Hex("#4FD8FFC0"), 240f, 0.35f);
+        Flash(arcs, 1, overcharge ? UiBuilder.Hex("#FF5AE870") : UiBuilder.Hex("#4FD8FF70"), 220f, 0.35f);
         return arcs;
     }
 
