@@ -224,6 +224,11 @@ public sealed class DroidRunner : Component
         {
             SetTrail(true, true);
         }
+        else if (TrailSpeedx2 is { ActiveSelf: true })
+        {
+            // A boost that ended while this runner was off the track never reached it: a new run starts without a trail.
+            SetTrail(false, false);
+        }
 
         PanelGame.DoUpdateCoinsPerSecond();
     }

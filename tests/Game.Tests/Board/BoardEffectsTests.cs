@@ -166,6 +166,25 @@ public sealed class BoardEffectsTests
     }
 
     [Fact]
+    public void BoostEndingWhileARunnerIsOffTheTrack_ItsNextRunHasNoTrail()
+    {
+        using var rig = new BoardRig();
+        rig.Player.SpeedFinish = PlayerFixture.Now.AddHours(1);
+        rig.Player.TotalAirlines = 2;
+        rig.Saved((BasePlayerState.Running, 2)).Start();
+        DroidRunner runner = rig.Game.ListDroidRunners[0];
+        Assert.True(runner.TrailSpeedx2!.ActiveSelf);
+
+        rig.Slots[0].PutDroidBackFromRun();
+        rig.Player.SpeedFinish = PlayerFixture.Now.AddSeconds(-1);
+        EventsManager.CastUpdateSpeed(false);
+        rig.Slots[0].Droid!.PutDroidRunning(27);
+
+        Assert.Same(runner, rig.Game.ListDroidRunners[0]);
+        Assert.False(runner.TrailSpeedx2.ActiveSelf);
+    }
+
+    [Fact]
     public void BoostRunningAtStart_RestoredRunnersShowTheirTrails()
     {
         using var rig = new BoardRig();
