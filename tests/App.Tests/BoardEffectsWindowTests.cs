@@ -49,12 +49,12 @@ public class BoardEffectsWindowTests
         // Coins fall over the slots (the grid in the middle of the board, where nothing else is gold).
         int rainWithout = Count(without, 110, 330, 430, 610, IsGold);
         int rainWith = Count(with, 110, 330, 430, 610, IsGold);
-        Assert.True(rainWith > rainWithout + 150, $"no coins rain: {rainWith} gold pixels with the boost, {rainWithout} without");
+        Assert.True(rainWith > rainWithout + 300, $"no coins rain: {rainWith} gold pixels with the boost, {rainWithout} without");
         // The trails light up the track around the board with colours that the plain track never shows.
         int trailWithout = Count(without, 0, 150, 540, 800, IsTrailLight);
         int trailWith = Count(with, 0, 150, 540, 800, IsTrailLight);
-        Assert.True(trailWith > trailWithout + 400, $"no speed trails: {trailWith} bright pixels with the boost, {trailWithout} without");
-        Console.WriteLine("Board effect screenshots: " + plainShot + " " + boostedShot);
+        Assert.True(trailWith > trailWithout + 1500, $"no speed trails: {trailWith} bright pixels with the boost, {trailWithout} without");
+        Console.WriteLine($"Board effect screenshots: {plainShot} {boostedShot}; gold {rainWithout} -> {rainWith}, trail light {trailWithout} -> {trailWith}");
     }
 
     // Coin gold: strong red and green, little blue.
