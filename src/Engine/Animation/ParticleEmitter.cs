@@ -8,7 +8,8 @@ namespace Zorbalix.Engine.Animation;
 /// <summary>Emits particles from its object's world position (or a box around it): a steady rate while playing,
 /// bursts on request. Particles live in world space, so moving the emitter leaves them behind; they fall with
 /// gravity. The particle buffer has a fixed capacity, so a running emitter allocates nothing; each copy of an
-/// object gets its own buffer. Hiding the object drops its particles. Drawing is the renderer's business.</summary>
+/// object gets its own buffer. Hiding the object drops its particles. A canvas draws them through a
+/// <see cref="UI.ParticleGraphic"/> on the same object.</summary>
 public sealed class ParticleEmitter : Component
 {
     private Particle[] particles = new Particle[64];

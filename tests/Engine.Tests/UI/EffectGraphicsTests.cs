@@ -154,6 +154,20 @@ public class EffectGraphicsTests
     }
 
     [Fact]
+    public void LineCopy_EditsItsOwnPoints()
+    {
+        var bed = new UiTestBed();
+        LineRenderer line = bed.Node("line", 0f, 0f, 0f, 0f).GameObject.AddComponent<LineRenderer>();
+        line.SetPositions(new[] { Vector3.Zero, Vector3.One });
+        LineRenderer copy = GameObject.Instantiate(line.GameObject, bed.Root).GetComponent<LineRenderer>()!;
+
+        copy.SetPosition(1, new Vector3(5f, 5f, 0f));
+
+        Assert.Equal(Vector3.One, line.Positions[1]);
+        Assert.Equal(new Vector3(5f, 5f, 0f), copy.Positions[1]);
+    }
+
+    [Fact]
     public void Trail_DrawsABandThroughItsPointsToTheObject_ColouredByAge()
     {
         var bed = new UiTestBed();

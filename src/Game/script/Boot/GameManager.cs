@@ -70,7 +70,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         IsBatterySaverModeOn = BoolSettings.GetBool("BATTERY_MODE", false);
         ResourceStore resources = GameEngine.Current.Resources;
         DroidScale = resources.Load<TextAsset>("DroidScale");
-        TrailProgression = Game.TrailProgression.From(resources.Load<TextAsset>(Game.TrailProgression.kAssetPath));
+        TrailProgression = TrailProgression.From(resources.Load<TextAsset>(TrailProgression.kAssetPath));
         RankingPlayers = resources.Load<TextAsset>("RankingPlayers");
         BigNumberEnum.FillTypes();
     }
