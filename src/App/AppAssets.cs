@@ -35,10 +35,10 @@ public static class AppAssets
         return new RaylibFont(Path.GetFileNameWithoutExtension(fileName), memory.ToArray());
     }
 
-    /// <summary>Makes "ConfigVersion" and "ConfigData" loadable by path.</summary>
+    /// <summary>Makes "ConfigVersion", "ConfigData" and the trail colours ("TrailProgression") loadable by path.</summary>
     public static void Register(GameEngine engine)
     {
-        foreach (string name in new[] { "ConfigVersion", "ConfigData" })
+        foreach (string name in new[] { "ConfigVersion", "ConfigData", "TrailProgression" })
         {
             string text = ReadText(name + ".json") ?? throw new InvalidOperationException($"The built-in asset {name}.json is missing.");
             engine.Resources.Add(name, new TextAsset(name, text));

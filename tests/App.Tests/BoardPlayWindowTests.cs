@@ -38,7 +38,10 @@ public class BoardPlayWindowTests
         }
 
         // The trash can slid in at the lower left while the third droid was held, and is gone after the sale.
-        Assert.True(Differs(images[4], images[5], 0, 660, 80, 780) > 300, "the trash can did not show over the lower left");
+        Assert.True(Differs(images[6], images[8], 0, 660, 80, 780) > 300, "the trash can did not show over the lower left");
+        // Mid-merge the burst lights up the board: far more near-white pixels than once it is over.
+        int during = Bright(images[3], 0, 180, 540, 820), after = Bright(images[4], 0, 180, 540, 820);
+        Assert.True(during > after + 300, $"no merge burst: {during} bright pixels mid-merge, {after} after");
         // Every step changed the board.
         for (int i = 1; i < images.Length; i++)
         {
@@ -46,6 +49,21 @@ public class BoardPlayWindowTests
         }
 
         Console.WriteLine("Board play screenshots: " + shots);
+    }
+
+    private static int Bright(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                count += r + g + b > 690 ? 1 : 0;
+            }
+        }
+
+        return count;
     }
 
     // PNG rows run from the top; the box is in image pixels.

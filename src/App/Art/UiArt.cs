@@ -108,6 +108,7 @@ public static class UiArt
         jobs.Add(new SpriteJob("EyeClose", 48, 48, c => Eye(c, 1)));
         jobs.Add(new SpriteJob("EyeHappy", 48, 48, c => Eye(c, 2)));
         jobs.Add(new SpriteJob("EyeLove", 48, 48, c => Eye(c, 3)));
+        EffectArt.AddJobs(jobs);
     }
 
     public static void Icon(List<SpriteJob> jobs, string name, int size, Action<SKCanvas> draw) =>

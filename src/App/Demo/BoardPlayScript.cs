@@ -13,8 +13,8 @@ namespace Zorbalix.App.Demo;
 /// <summary>
 /// A scripted play of the core loop for the window tests ("--script-board DIR"): presses and drags a pointer
 /// through the window host's input, as a mouse would, to buy two droids at the mini button, merge them, drag the
-/// result onto the track and throw a third into the trash can, writing a screenshot after each step and one
-/// mid-drag, then quits. Normal play never builds it.
+/// result onto the track and throw a third into the trash can, writing a screenshot after each step and
+/// during the effects of a purchase, the drag, the merge and the sale, then quits. Normal play never builds it.
 /// </summary>
 public sealed class BoardPlayScript : IFrameSystem
 {
@@ -22,7 +22,10 @@ public sealed class BoardPlayScript : IFrameSystem
     public const string kStepLinePrefix = "Board step: ";
 
     /// <summary>The screenshots, in order.</summary>
-    public static readonly string[] Shots = { "bought.png", "drag-mid.png", "merged.png", "track.png", "trash-shown.png", "trashed.png" };
+    public static readonly string[] Shots =
+    {
+        "buying.png", "bought.png", "drag-mid.png", "merging.png", "merged.png", "track.png", "trash-shown.png", "selling.png", "trashed.png",
+    };
 
     private readonly GameEngine engine;
     private readonly string shots;
@@ -103,7 +106,7 @@ public sealed class BoardPlayScript : IFrameSystem
         ContainerBuyButtons shop = ContainerBuyButtons.Instance!;
         for (int i = 0; i < 2; i++)
         {
-            foreach (object step in Tap(Centre(shop.BuyMiniDroidButton!)))
+            foreach (object step in Tap(Centre(shop.BuyMiniDroidButton!), shootAfterRelease: i == 1))
             {
                 yield return step;
             }
@@ -137,7 +140,10 @@ public sealed class BoardPlayScript : IFrameSystem
             yield return step;
         }
 
-        yield return 1.0f;
+        // Mid-merge: the slot's burst has flown out and the droid's sparks just started.
+        yield return 0.35f;
+        yield return Shoot();
+        yield return 0.65f;
         Log("merged level " + (b.Droid?.IDDroid ?? 0).ToString(CultureInfo.InvariantCulture) + " " + b.State);
         yield return Shoot();
 
@@ -185,20 +191,33 @@ public sealed class BoardPlayScript : IFrameSystem
         Log("trash shown " + (DragAndDropManager.Instance?.Trash?.ShowingTrash ?? false));
         yield return Shoot();
         down = false;
-        yield return 1.0f;
+        // The sale's coins are in the air over the can.
+        yield return 0.15f;
+        yield return Shoot();
+        yield return 0.85f;
         Log("trashed " + third.State + " coins " + (player.CoinsDouble > coins ? "up" : "same"));
         yield return Shoot();
         yield return 0.1f;
     }
 
-    private IEnumerable<object> Tap(Vector2 at)
+    private IEnumerable<object> Tap(Vector2 at, bool shootAfterRelease = false)
     {
         pointer = at;
         yield return 0.05f;
         down = true;
         yield return 0.15f;
         down = false;
-        yield return 0.3f;
+        if (shootAfterRelease)
+        {
+            // The new droid's arrival effects are still playing.
+            yield return 0.05f;
+            yield return Shoot();
+            yield return 0.25f;
+        }
+        else
+        {
+            yield return 0.3f;
+        }
     }
 
     // Press, a short hold, then one small step per frame (slow enough not to flick), and the release.

@@ -28,6 +28,7 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     private readonly Vector4[] clipStack = new Vector4[16];
     private int clipDepth;
     private int height;
+    private DrawBlend blend;
 
     public DrawListRenderer(GraphicsWorld world, RaylibFont? defaultFont)
     {
@@ -49,6 +50,7 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         clipDepth = 0;
+        blend = DrawBlend.Alpha;
         ReadOnlySpan<DrawCommand> commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
         {
@@ -58,11 +60,13 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
                 case DrawKind.Quad:
                     if (c.Color.AByte > 0)
                     {
+                        SetBlend(c.Blend);
                         DrawQuad(c);
                     }
 
                     break;
                 case DrawKind.Text:
+                    SetBlend(DrawBlend.Alpha);
                     DrawText(c.Text!);
                     break;
                 case DrawKind.ClipBegin:
@@ -79,12 +83,26 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
             PopClip();
         }
 
+        SetBlend(DrawBlend.Alpha);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() => textures.Dispose();
+
+    // A blend change flushes the batch: the mode applies to everything drawn with the next draw call.
+    private void SetBlend(DrawBlend next)
+    {
+        if (next == blend)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(next == DrawBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        blend = next;
+    }
 
     private void DrawQuad(in DrawCommand c)
     {

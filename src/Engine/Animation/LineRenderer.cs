@@ -88,4 +88,12 @@ public sealed class LineRenderer : Component
         float t = PositionAlong(index);
         return StartWidth + ((EndWidth - StartWidth) * t);
     }
+
+    /// <inheritdoc/>
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        // The shallow copy shares the points; a copy edits its own.
+        points = (Vector3[])points.Clone();
+    }
 }

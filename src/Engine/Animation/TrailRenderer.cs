@@ -7,7 +7,9 @@ namespace Zorbalix.Engine.Animation;
 
 /// <summary>A fading line behind a moving object: its world position is recorded every step when it has moved
 /// far enough, and each recorded point lives <see cref="Time"/> seconds. Colour and width run from the head
-/// (newest point, 0) to the tail (1). The point buffer grows to fit and is then reused.</summary>
+/// (newest point, 0) to the tail (1). The point buffer grows to fit and is then reused; each copy of an object
+/// gets its own. Hiding the object forgets the points, so a trail shown again does not reach back to where it
+/// was hidden.</summary>
 public sealed class TrailRenderer : Component
 {
     private Vector3[] positions = new Vector3[32];
@@ -99,6 +101,18 @@ public sealed class TrailRenderer : Component
 
     /// <inheritdoc/>
     protected override void Update() => Advance(GameObject.Engine.Frame.DeltaTime);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => Clear();
+
+    /// <inheritdoc/>
+    protected override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        positions = new Vector3[positions.Length];
+        ages = new float[ages.Length];
+        Clear();
+    }
 
     private float AgeShare(int index)
     {

@@ -22,6 +22,9 @@ public struct DrawCommand
     public Vector2 Uv3;
     public Color Color;
 
+    /// <summary>How a <see cref="DrawKind.Quad"/> mixes with what is under it.</summary>
+    public DrawBlend Blend;
+
     /// <summary>The label to draw for <see cref="DrawKind.Text"/>.</summary>
     public TextDraw? Text;
 

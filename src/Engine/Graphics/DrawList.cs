@@ -45,12 +45,13 @@ public sealed class DrawList
         Height = height;
     }
 
-    /// <summary>Number of texture changes a backend will make for this list (the batches of drawn quads).</summary>
+    /// <summary>Number of texture or blend changes a backend will make for this list (the batches of drawn quads).</summary>
     public int CountBatches()
     {
         int batches = 0;
         bool any = false;
         ImageData? last = null;
+        DrawBlend lastBlend = DrawBlend.Alpha;
         for (int i = 0; i < Count; i++)
         {
             ref DrawCommand c = ref commands[i];
@@ -61,10 +62,11 @@ public sealed class DrawList
                 continue;
             }
 
-            if (!any || c.Texture != last)
+            if (!any || c.Texture != last || c.Blend != lastBlend)
             {
                 batches++;
                 last = c.Texture;
+                lastBlend = c.Blend;
                 any = true;
             }
         }
@@ -130,9 +132,10 @@ public sealed class DrawList
     }
 
     /// <summary>Adds a quad with explicit screen corners and texture coordinates.</summary>
-    public void AddQuad(ImageData? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color)
+    public void AddQuad(ImageData? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color, DrawBlend blend = DrawBlend.Alpha)
     {
         ref DrawCommand c = ref Add(DrawKind.Quad);
+        c.Blend = blend;
         c.Texture = texture;
         c.P0 = p0;
         c.P1 = p1;

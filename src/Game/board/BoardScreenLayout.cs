@@ -61,6 +61,8 @@ public static class BoardScreenLayout
         grid.ChildAlignment = LayoutAnchor.MiddleCenter;
         game.TableBases = grid;
         game.SlotTemplate = BuildSlotTemplate();
+        // Over the slots, from just above the board's top edge down past its bottom.
+        game.CoinsRain = BoardEffects.CoinsRain(center, new Vector2(0f, 690f), 520f);
 
         game.DropArea = BuildDropArea(root);
         game.DropAreaObjective = (RectTransform)game.DropArea.Transform;
@@ -140,8 +142,10 @@ public static class BoardScreenLayout
             slot.BasesPerAscension.Add(tile);
         }
 
+        slot.BigFusionHolder = BoardEffects.BigFusionGlow(rt);
         slot.GeoDroidGhost = UiBuilder.Node("GeoDroidGhost", rt, new Vector2(0.5f), Vector2.Zero, BoardTemplates.ModelSize);
         slot.GeoDroid = UiBuilder.Node("GeoDroid", rt, new Vector2(0.5f), Vector2.Zero, BoardTemplates.ModelSize);
+        slot.SmallFusionFX = BoardEffects.SmallFusion(rt);
         slot.TransFormLocalSpace = rt;
         obj.MakeTemplate();
         return obj;

@@ -57,6 +57,10 @@ public static class BoardTemplates
         droid.LevelLabel = UiBuilder.AddLabel(UiBuilder.Fill("Level", tag, 0f, 2f, 0f, 0f), "1", 34f, TextAlignment.Center, Color.White, 4f);
         droid.LevelLabel.OutlineColor = UiBuilder.Hex("#5A2A00");
         droid.LevelTag = tag.GameObject;
+        droid.SpawnArcElectricity = BoardEffects.SpawnArcs(rt, overcharge: false);
+        droid.SpawnArcElectricityOverCharge = BoardEffects.SpawnArcs(rt, overcharge: true);
+        droid.FXDroid = BoardEffects.DroidPlaced(rt);
+        droid.RadialSparks = BoardEffects.RadialSparks(rt);
         obj.MakeTemplate();
         return obj;
     }
@@ -80,16 +84,17 @@ public static class BoardTemplates
         var obj = new GameObject("DroidRunner", rt);
         rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, RunnerSize);
         DroidRunner runner = obj.AddComponent<DroidRunner>();
-        RectTransform trail = UiBuilder.Node("TrailSpeedx2", rt, new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(90f, 150f));
-        UiBuilder.AddImage(trail, UiBuilder.UiSprite("Glow"), new Color(0.45f, 0.9f, 1f, 0.8f)).RaycastTarget = false;
-        trail.GameObject.SetActive(false);
-        runner.TrailSpeedx2 = trail.GameObject;
+        // The trail starts at the car's rear and lies under it.
+        GameObject trail = BoardEffects.SpeedTrail(rt, new Vector2(0f, -40f)).GameObject;
+        trail.SetActive(false);
+        runner.TrailSpeedx2 = trail;
         // The car is drawn from the side facing right; turned a quarter so that it faces "up" at rotation 0.
         RectTransform sprite = UiBuilder.Node("Sprite", rt, new Vector2(0.5f), Vector2.Zero, RunnerSize);
         sprite.LocalRotationZ = 90f;
         runner.DroidSprite = UiBuilder.AddImage(sprite, null, Color.White);
         runner.DroidSprite.PreserveAspect = true;
         runner.DroidSprite.RaycastTarget = false;
+        runner.CoinsBurst = BoardEffects.RunnerCoins(rt);
         obj.SetActive(false);
         obj.MakeTemplate();
         return obj;

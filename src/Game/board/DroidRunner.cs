@@ -226,12 +226,37 @@ public sealed class DroidRunner : Component
         {
             SetTrail(true, true);
         }
+        else if (TrailSpeedx2 is { ActiveSelf: true })
+        {
+            // A boost that ended while this runner was off the track never reached it: a new run starts without a trail.
+            SetTrail(false, false);
+        }
 
         PanelGame.DoUpdateCoinsPerSecond();
     }
 
-    /// <summary>Switches the speed trail; with <paramref name="colour"/> it takes the level's gradient.</summary>
-    public void SetTrail(bool on, bool colour) => TrailSpeedx2?.SetActive(on);
+    /// <summary>Switches the speed trail; with <paramref name="colour"/> it takes the gradient of the runner's level.</summary>
+    public void SetTrail(bool on, bool colour)
+    {
+        if (colour)
+        {
+            SetTrailColour(DroidId);
+        }
+
+        TrailSpeedx2?.SetActive(on);
+    }
+
+    /// <summary>
+    /// Gives the speed trail the gradient of <paramref name="level"/> in the trail table; without a table or an
+    /// entry for it the trail keeps its colours.
+    /// </summary>
+    public void SetTrailColour(int level)
+    {
+        if (TrailSpeedx2?.GetComponent<TrailRenderer>() is { } trail && GameManager.Instance?.TrailProgression?.GradientAt(level) is { } gradient)
+        {
+            trail.Gradient = gradient;
+        }
+    }
 
     /// <summary>Takes the runner off the track; the droid keeps the object for its next run.</summary>
     public void DoDestroy()

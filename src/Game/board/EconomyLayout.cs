@@ -36,6 +36,7 @@ public static class EconomyLayout
         trash.GlowImage1 = glowImage;
         trash.GlowImage3 = glowImage;
         drag.Trash = trash;
+        game.TrashCoinsBurstFX = BoardEffects.TrashCoinsBurst(can);
 
         RectTransform row = UiBuilder.Node("ContainerBuyButtons", root, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(760f, 84f));
         ContainerBuyButtons shop = row.GameObject.AddComponent<ContainerBuyButtons>();

@@ -376,7 +376,8 @@ public sealed partial class PanelGame : SingletonPanel<PanelGame>, IPanelSetup
         ListDroidRunners.Add(runner);
         if (Player.HasSpeed())
         {
-            runner.SetTrail(true, true);
+            runner.SetTrail(true, false);
+            runner.SetTrailColour(idDroid);
         }
     }
 

@@ -43,6 +43,13 @@ public class GameArtTests : IClassFixture<GameArtFixture>
                     "HandPointer", "SpeechBox", "SpecialOrb", "UFO", "Spaceship", "EyeOpen", "EyeClose", "EyeHappy", "EyeLove",
                 ]
             },
+            {
+                GameArt.kUiAtlas,
+                [
+                    Game.BoardEffects.kSpark, Game.BoardEffects.kGlow, Game.BoardEffects.kStar, Game.BoardEffects.kRing,
+                    Game.BoardEffects.kBolt, Game.BoardEffects.kTrail, Game.BoardEffects.kCoin,
+                ]
+            },
             { GameArt.kPortraitsAtlas, portraits.ToArray() },
             { GameArt.kRunnersAtlas, runners.ToArray() },
             {

@@ -51,6 +51,17 @@ public sealed class GameFrameAllocationTests
     }
 
     [Fact]
+    public void Frame_GameSceneWithBothBoosts_CoinRainAndTrails_AllocateNothing()
+    {
+        using HeadlessGame game = HeadlessGame.Create();
+        game.RunToGameScene();
+        PlayerManager.Instance!.AddEarningsTime(600f);
+        PlayerManager.Instance.AddSpeedTime(600f);
+        AssertFramesAllocateNothing(game, "the boosts' effects");
+        Assert.True(PanelGame.Instance!.CoinsRain!.ParticleCount > 0, "no coins fell");
+    }
+
+    [Fact]
     public void Frame_SplashBarAnimating_OnlyTheEndOfARequestAllocates()
     {
         using HeadlessGame game = HeadlessGame.Create();

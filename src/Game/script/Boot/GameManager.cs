@@ -34,7 +34,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     public bool IsBatterySaverModeOn;
     public TextAsset? DroidScale;
-    public TextAsset? TrailProgression;
+    public TrailProgression? TrailProgression;
     public TextAsset? RankingPlayers;
     public Component? RobotHelper;
 
@@ -70,7 +70,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         IsBatterySaverModeOn = BoolSettings.GetBool("BATTERY_MODE", false);
         ResourceStore resources = GameEngine.Current.Resources;
         DroidScale = resources.Load<TextAsset>("DroidScale");
-        TrailProgression = resources.Load<TextAsset>("TrailProgression");
+        TrailProgression = TrailProgression.From(resources.Load<TextAsset>(TrailProgression.kAssetPath));
         RankingPlayers = resources.Load<TextAsset>("RankingPlayers");
         BigNumberEnum.FillTypes();
     }

@@ -1,0 +1,126 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Text.Json.Nodes;
+using Zorbalix.Engine.Persistence;
+
+namespace Zorbalix.App.Tests;
+
+public class BoardEffectsWindowTests
+{
+    private const string kOffline = "http://127.0.0.1:9";
+
+    // Runners of several levels on the track, droids standing on the other slots.
+    private static readonly (int State, int Level)[] Board =
+    {
+        (3, 1), (3, 3), (2, 2), (3, 5), (2, 4), (3, 7), (2, 6), (3, 8), (2, 8), (3, 2),
+    };
+
+    [SkippableFact]
+    public void SpeedAndEarningsBoosts_TrailsFollowTheRunners_CoinsRainOverTheBoard()
+    {
+        string? why = WindowRunner.Unavailable();
+        if (why is not null)
+        {
+            Assert.False(WindowRunner.Required, "Window tests are required but cannot run: " + why);
+            Skip.If(true, why);
+        }
+
+        string dir = WindowRunner.NewWorkDir("boardfx");
+        string first = Path.Combine(dir, "first");
+        (int code, string output) = Start(dir, first, 200, Path.Combine(dir, "first.png"));
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        string record = ReadRecord(first);
+
+        // The same board with and without both boosts (the boosts end in three hours).
+        string plain = Path.Combine(dir, "plain"), boosted = Path.Combine(dir, "boosted");
+        Seed(record, plain, boostUntil: null);
+        Seed(record, boosted, boostUntil: DateTime.UtcNow.AddHours(3));
+        string plainShot = Path.Combine(dir, "plain.png"), boostedShot = Path.Combine(dir, "boosted.png");
+        (code, output) = Start(dir, plain, 230, plainShot);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.DoesNotContain("Exception", output);
+        (code, output) = Start(dir, boosted, 230, boostedShot);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.DoesNotContain("Exception", output);
+
+        PngImage without = PngImage.Load(plainShot);
+        PngImage with = PngImage.Load(boostedShot);
+        // Coins fall over the slots (the grid in the middle of the board, where nothing else is gold).
+        int rainWithout = Count(without, 110, 330, 430, 610, IsGold);
+        int rainWith = Count(with, 110, 330, 430, 610, IsGold);
+        Assert.True(rainWith > rainWithout + 300, $"no coins rain: {rainWith} gold pixels with the boost, {rainWithout} without");
+        // The trails light up the track around the board with colours that the plain track never shows.
+        int trailWithout = Count(without, 0, 150, 540, 800, IsTrailLight);
+        int trailWith = Count(with, 0, 150, 540, 800, IsTrailLight);
+        Assert.True(trailWith > trailWithout + 1500, $"no speed trails: {trailWith} bright pixels with the boost, {trailWithout} without");
+        Console.WriteLine($"Board effect screenshots: {plainShot} {boostedShot}; gold {rainWithout} -> {rainWith}, trail light {trailWithout} -> {trailWith}");
+    }
+
+    // Coin gold: strong red and green, little blue.
+    private static bool IsGold(byte r, byte g, byte b) => r > 200 && g > 140 && g < 235 && b < 110;
+
+    // A trail's additive light: bright, and far from grey in at least one channel.
+    private static bool IsTrailLight(byte r, byte g, byte b) => r + g + b > 560 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 40;
+
+    // PNG rows run from the top; the box is in image pixels.
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    {
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (test(r, g, b))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static string ReadRecord(string data)
+    {
+        byte[] key = PreferenceKeyFile.LoadOrCreate(Path.Combine(data, PreferenceStores.KeyFileName));
+        using var store = new SqlitePreferenceStore(Path.Combine(data, PreferenceStores.ProtectedFileName), key);
+        string text = store.GetString("PLAYER_DATA");
+        Assert.False(text.Length == 0, "the first run saved no record");
+        return text;
+    }
+
+    private static void Seed(string text, string data, DateTime? boostUntil)
+    {
+        Directory.CreateDirectory(data);
+        byte[] key = PreferenceKeyFile.LoadOrCreate(Path.Combine(data, PreferenceStores.KeyFileName));
+        using var store = new SqlitePreferenceStore(Path.Combine(data, PreferenceStores.ProtectedFileName), key);
+        JsonNode record = JsonNode.Parse(text)!;
+        var bases = new JsonArray();
+        foreach ((int state, int level) in Board)
+        {
+            bases.Add(new JsonObject { ["State"] = state, ["IDDroid"] = level });
+        }
+
+        record["ListBases"] = bases;
+        record["Level"] = 20;
+        record["LastLevel"] = 20;
+        record["CurrentLastDroidDiscovered"] = 8;
+        record["LastDroidDiscovered"] = 8;
+        record["CoinsDouble"] = 5000.0;
+        if (boostUntil is { } until)
+        {
+            string finish = until.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+            record["SpeedFinishText"] = finish;
+            record["EarningBoostText"] = finish;
+        }
+
+        store.SetString("PLAYER_DATA", record.ToJsonString());
+    }
+
+    // A hidden window keeps its focus, so the game does not stand still under a virtual display.
+    private static (int Code, string Output) Start(string dir, string data, int frames, string shot) =>
+        WindowRunner.Run(dir, TimeSpan.FromSeconds(120), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-step", "0.05",
+            "--config-service", kOffline, "--data-dir", data, "--screenshot", shot, "--hidden");
+}
