@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Platform;
 
 namespace Zorbalix.Engine.UI;
 
@@ -115,8 +116,19 @@ public sealed class Image : Graphic, ILayoutElement
             }
         }
 
-        SpriteUv.Get(s, out Vector2 tl, out Vector2 br);
-        list.AddRect(s.Atlas.Image, m, r.XMin, r.YMin, r.XMax, r.YMax, tl, br, color);
+        // Only the sprite's visible part: the transparent margin around it would fill pixels for nothing.
+        PixelRect full = s.Rect, vis = s.VisibleRect;
+        if (vis.Width <= 0f || vis.Height <= 0f)
+        {
+            return;
+        }
+
+        ImageData img = s.Atlas.Image;
+        float left = (vis.X - full.X) / full.Width, right = (vis.X + vis.Width - full.X) / full.Width;
+        float top = (vis.Y - full.Y) / full.Height, bottom = (vis.Y + vis.Height - full.Y) / full.Height;
+        var tl = new Vector2(vis.X / img.Width, vis.Y / img.Height);
+        var br = new Vector2((vis.X + vis.Width) / img.Width, (vis.Y + vis.Height) / img.Height);
+        list.AddRect(img, m, r.XMin + (left * r.Width), r.YMax - (bottom * r.Height), r.XMin + (right * r.Width), r.YMax - (top * r.Height), tl, br, color);
     }
 
     private void EmitSliced(DrawList list, in Matrix4x4 m, RectF r, Sprite s, Color color)
