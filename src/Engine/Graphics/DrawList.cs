@@ -36,11 +36,18 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// The leading commands that static sources drew (<see cref="IDrawSource.IsStatic"/>): a backend may draw them
+    /// once into an image and show that while <see cref="StaticSignature"/> stays the same.
+    /// </summary>
+    public int StaticCount { get; set; }
+
     public void Reset(int width, int height)
     {
         // Drop references so released images and labels can be collected.
         Array.Clear(commands, 0, Count);
         Count = 0;
+        StaticCount = 0;
         Width = width;
         Height = height;
     }
@@ -114,6 +121,41 @@ public sealed class DrawList
         }
 
         return pixels;
+    }
+
+    /// <summary>
+    /// A hash of everything the static commands draw (screen size, clear colour, corners, texture coordinates,
+    /// colours, clips, textures and each label's glyphs): equal from one frame to the next while their picture is.
+    /// </summary>
+    public ulong StaticSignature()
+    {
+        ulong h = 14695981039346656037UL;
+        h = Mix(h, (uint)Width);
+        h = Mix(h, (uint)Height);
+        h = Mix(h, ClearColor);
+        h = Mix(h, (uint)StaticCount);
+        for (int i = 0; i < StaticCount; i++)
+        {
+            ref DrawCommand c = ref commands[i];
+            h = Mix(h, (uint)c.Kind);
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    h = Mix(h, (uint)(c.Texture?.Id ?? 0));
+                    h = Mix(Mix(Mix(Mix(h, c.P0), c.P1), c.P2), c.P3);
+                    h = Mix(Mix(Mix(Mix(h, c.Uv0), c.Uv1), c.Uv2), c.Uv3);
+                    h = Mix(h, c.Color);
+                    break;
+                case DrawKind.Text:
+                    h = MixText(h, c.Text!);
+                    break;
+                case DrawKind.ClipBegin:
+                    h = Mix(Mix(Mix(Mix(h, c.Clip.X), c.Clip.Y), c.Clip.Z), c.Clip.W);
+                    break;
+            }
+        }
+
+        return h;
     }
 
     public ref DrawCommand Add(DrawKind kind)
@@ -233,6 +275,31 @@ public sealed class DrawList
         float x1 = MathF.Min(a.X + a.Z, b.X + b.Z), y1 = MathF.Min(a.Y + a.W, b.Y + b.W);
         return new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
+
+    private static ulong MixText(ulong h, TextDraw text)
+    {
+        h = Mix(h, (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text.Font));
+        Matrix3x2 m = text.ToScreen;
+        h = Mix(Mix(Mix(Mix(Mix(Mix(h, m.M11), m.M12), m.M21), m.M22), m.M31), m.M32);
+        h = Mix(Mix(Mix(Mix(h, text.Tint), text.OutlineColor), text.OutlineWidth), (uint)text.MaxVisibleCharacters);
+        ReadOnlySpan<Text.LaidGlyph> glyphs = text.Layout.Glyphs;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly Text.LaidGlyph g = ref glyphs[i];
+            h = Mix(Mix(Mix(Mix(Mix(Mix(h, (uint)g.CodePoint), g.X), g.Y), g.Size), g.Color), (uint)g.CharIndex);
+        }
+
+        return h;
+    }
+
+    // FNV-1a over 32-bit words.
+    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
+
+    private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+    private static ulong Mix(ulong h, Vector2 v) => Mix(Mix(h, v.X), v.Y);
+
+    private static ulong Mix(ulong h, Color c) => Mix(Mix(Mix(Mix(h, c.R), c.G), c.B), c.A);
 
     /// <summary>Maps a local point through a row-vector matrix, dropping depth.</summary>
     public static Vector2 Map(in Matrix4x4 m, float x, float y) =>
