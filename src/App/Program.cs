@@ -130,6 +130,11 @@ public static class Program
             engine.AddSystem(play);
         }
 
+        if (MessageProbe.Take(args) is { } message)
+        {
+            engine.AddSystem(message);
+        }
+
         engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
