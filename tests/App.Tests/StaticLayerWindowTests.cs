@@ -5,8 +5,8 @@ using System.IO;
 namespace Zorbalix.App.Tests;
 
 /// <summary>
-/// The backdrop and road kept as one image show the same picture as drawing them every frame, both when the game
-/// fills the window and when it is letterboxed inside it; the image is drawn once, not every frame.
+/// The backdrop and road kept as one image show the same picture as drawing them every frame, at the game's own
+/// window size and at a wider one (laid out anew); the image is drawn once, not every frame.
 /// </summary>
 public class StaticLayerWindowTests
 {
