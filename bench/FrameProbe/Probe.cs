@@ -42,12 +42,37 @@ public sealed class Probe
         var game = new List<Sample>();
         try
         {
+            string? board = null;
+            if (options.FullBoard)
+            {
+                board = Path.Combine(work, "board");
+                ProcessStartInfo first = GameStart(alsaPath, Path.Combine(work, "first"));
+                foreach (string a in new[] { "--frames", "260", "--fixed-step", "0.05", "--hidden" })
+                {
+                    first.ArgumentList.Add(a);
+                }
+
+                FullBoard.Prepare(first, Path.Combine(work, "first"), board);
+                Console.WriteLine("Full board: 12 slots used, 6 droids on the track");
+                if (options.SaveBoardTo is { } keep)
+                {
+                    FullBoard.CopyTo(board, keep);
+                    Console.WriteLine("Full board saved in " + keep);
+                }
+            }
+
             for (int run = 1; run <= options.Runs; run++)
             {
                 Sample b = Measure(BareStart(alsaPath), BareWindow.kFirstFramePrefix);
                 Print("bare", run, b);
                 bare.Add(b);
-                Sample g = Measure(GameStart(alsaPath, Path.Combine(work, "data-" + run.ToString(CultureInfo.InvariantCulture))), kGameReadyPrefix);
+                string data = Path.Combine(work, "data-" + run.ToString(CultureInfo.InvariantCulture));
+                if (board is not null)
+                {
+                    FullBoard.CopyTo(board, data);
+                }
+
+                Sample g = Measure(GameStart(alsaPath, data), kGameReadyPrefix);
                 Print("game", run, g);
                 game.Add(g);
             }
@@ -206,9 +231,23 @@ public sealed class Probe
         return double.NaN;
     }
 
+    // The load average shows how busy the machine was (other builds share it); the ratio compares runs made side by side.
     private static void Print(string who, int run, Sample s) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"run {run} {who,-4}: first frame {s.FirstFrameMs,6:0} ms, idle CPU {s.IdleCpuPercent,6:0.0} %, resident {s.ResidentMb,6:0.0} MB"));
+            $"run {run} {who,-4}: first frame {s.FirstFrameMs,6:0} ms, idle CPU {s.IdleCpuPercent,6:0.0} %, resident {s.ResidentMb,6:0.0} MB, load {LoadAverage()}"));
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            string[] parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? parts[0] + " " + parts[1] + " " + parts[2] : "?";
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
 
     private static void PrintTable(List<Sample> bare, List<Sample> game)
     {

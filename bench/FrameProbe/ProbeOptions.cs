@@ -8,7 +8,7 @@ namespace Zorbalix.FrameProbe;
 public sealed class ProbeOptions
 {
     public const string kUsage =
-        "FrameProbe [--runs N] [--settle S] [--idle S] [--app PATH/Zorbalix.dll] [-- game arguments]\n" +
+        "FrameProbe [--runs N] [--settle S] [--idle S] [--full-board [--save-board DIR]] [--app PATH/Zorbalix.dll] [-- game arguments]\n" +
         "FrameProbe bare [--frames N]   (the bare window alone)";
 
     /// <summary>Runs of each process; the table shows the medians.</summary>
@@ -21,6 +21,12 @@ public sealed class ProbeOptions
     public double IdleSeconds { get; private set; } = 5;
 
     public string AppDll { get; private set; } = string.Empty;
+
+    /// <summary>The game runs on a saved board with every slot used and the track full (<see cref="FullBoard"/>).</summary>
+    public bool FullBoard { get; private set; }
+
+    /// <summary>Where a copy of the full board's data folder is kept, to start the game on it by hand.</summary>
+    public string? SaveBoardTo { get; private set; }
 
     /// <summary>Passed to the game after the probe's own arguments.</summary>
     public string[] GameArguments { get; private set; } = [];
@@ -43,6 +49,12 @@ public sealed class ProbeOptions
                     break;
                 case "--idle":
                     options.IdleSeconds = Math.Max(0.5, double.Parse(Next(), CultureInfo.InvariantCulture));
+                    break;
+                case "--full-board":
+                    options.FullBoard = true;
+                    break;
+                case "--save-board":
+                    options.SaveBoardTo = Next();
                     break;
                 case "--app":
                     app = Next();

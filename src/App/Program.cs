@@ -21,6 +21,9 @@ public static class Program
     /// <summary>The log in the data folder; capped at about 1 MB with two rotated copies.</summary>
     public const string kLogFileName = "zorbalix.log";
 
+    /// <summary>Starts the line that tells, at exit, how often the kept image of the backdrop was drawn.</summary>
+    public const string kStaticLayerLinePrefix = "Static layer drawn: ";
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -127,12 +130,18 @@ public static class Program
             engine.AddSystem(play);
         }
 
+        if (MessageProbe.Take(args) is { } message)
+        {
+            engine.AddSystem(message);
+        }
+
         engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
         using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
         Font.Default = font.EngineFont;
         using DrawListRenderer renderer = boot.CreateRenderer(font);
+        renderer.CacheStaticLayer = options.CacheStaticLayer;
         using var host = new RaylibHost(engine, options) { Renderer = renderer };
         if (demo is not null)
         {
@@ -148,6 +157,7 @@ public static class Program
         try
         {
             host.Run();
+            Console.WriteLine(kStaticLayerLinePrefix + renderer.StaticLayerDraws.ToString(CultureInfo.InvariantCulture) + " times");
         }
         finally
         {

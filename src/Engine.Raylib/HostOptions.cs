@@ -27,7 +27,10 @@ public sealed class HostOptions
     /// <summary>Print the time from process start to the first presented frame (the frame probe reads it).</summary>
     public bool ReportFirstFrame { get; set; }
 
-    /// <summary>Reads "--frames N", "--screenshot PATH", "--size WxH", "--hidden", "--fixed-step S", "--report-first-frame"; other arguments are left for the game.</summary>
+    /// <summary>False ("--no-layer-cache"): the renderer draws its static commands every frame instead of keeping them as an image.</summary>
+    public bool CacheStaticLayer { get; set; } = true;
+
+    /// <summary>Reads "--frames N", "--screenshot PATH", "--size WxH", "--hidden", "--fixed-step S", "--report-first-frame", "--no-layer-cache"; other arguments are left for the game.</summary>
     public static HostOptions Parse(string[] args, Action<string>? unknown = null)
     {
         var options = new HostOptions();
@@ -45,6 +48,9 @@ public sealed class HostOptions
                     break;
                 case "--hidden":
                     options.Hidden = true;
+                    break;
+                case "--no-layer-cache":
+                    options.CacheStaticLayer = false;
                     break;
                 case "--report-first-frame":
                     options.ReportFirstFrame = true;

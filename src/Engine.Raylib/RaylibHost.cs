@@ -246,6 +246,7 @@ public sealed class RaylibHost : IDisposable
     private void DrawFrame(bool captureNow)
     {
         Rectangle v = Viewport;
+        Renderer?.Prepare((int)v.Width, (int)v.Height);
         if (FillsWindow(v))
         {
             // The game's screen is the whole window: draw straight into it. Under a software renderer the

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Platform;
 
@@ -84,7 +85,9 @@ public static class AtlasPacker
             SpriteAtlas atlas = atlases[at.Page];
             Blit(s, atlas.Image, at.X, at.Y, padding);
             var rect = new PixelRect(at.X + padding, at.Y + padding, s.Width, s.Height);
-            atlas.Add(new Sprite(s.Job.Name, atlas, rect, s.Job.Border, s.Job.Pivot, s.Job.PixelsPerUnit));
+            // A 9-slice sprite stretches its parts: it keeps its whole rectangle.
+            PixelRect? visible = s.Job.Border == Vector4.Zero ? Sprite.MeasureVisible(atlas.Image, rect) : null;
+            atlas.Add(new Sprite(s.Job.Name, atlas, rect, s.Job.Border, s.Job.Pivot, s.Job.PixelsPerUnit, visible));
         }
 
         return atlases;

@@ -11,7 +11,9 @@ namespace Zorbalix.Engine.RaylibHost.Rendering;
 /// <summary>
 /// Draws the engine's frame with Raylib: builds the draw list once per frame (reused, no allocation once grown)
 /// and feeds its quads straight into Raylib's vertex batch, which only starts a new draw call where the texture
-/// changes. Labels draw glyph quads from the baked font atlas, outline passes first.
+/// changes. Labels draw glyph quads from the baked font atlas, outline passes first. The list's static commands
+/// (the backdrop) are drawn into a render texture when their picture changes and copied as one opaque image
+/// otherwise: under a software renderer every layer costs its pixels each frame.
 /// </summary>
 public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 {
@@ -29,6 +31,10 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     private int clipDepth;
     private int height;
     private DrawBlend blend;
+    private RenderTexture2D layer;
+    private bool hasLayer;
+    private ulong layerSignature;
+    private bool prepared;
 
     public DrawListRenderer(GraphicsWorld world, RaylibFont? defaultFont)
     {
@@ -41,17 +47,97 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
     public TextureCache Textures => textures;
 
-    public void Draw(int width, int height)
+    /// <summary>Keep the static commands as an image (on by default; off draws every command every frame).</summary>
+    public bool CacheStaticLayer { get; set; } = true;
+
+    /// <summary>How many times the static image was drawn (once, then again at each change of its picture or size).</summary>
+    public int StaticLayerDraws { get; private set; }
+
+    public void Prepare(int width, int height)
     {
         defaultFont?.BakePending();
         world.BuildDrawList(list, width, height);
-        this.height = height;
+        prepared = true;
+        if (!CacheStaticLayer || list.StaticCount == 0)
+        {
+            return;
+        }
+
+        ulong signature = list.StaticSignature();
+        if (hasLayer && layer.Texture.Width == width && layer.Texture.Height == height && signature == layerSignature)
+        {
+            return;
+        }
+
+        if (hasLayer && (layer.Texture.Width != width || layer.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(layer);
+            hasLayer = false;
+        }
+
+        if (!hasLayer)
+        {
+            layer = Raylib.LoadRenderTexture(width, height);
+            // Copied one to one: the nearest texel is the exact one.
+            Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
+            hasLayer = true;
+        }
+
+        Raylib.BeginTextureMode(layer);
         Raylib.ClearBackground(ToRl(list.ClearColor));
+        DrawCommands(0, list.StaticCount, height);
+        Raylib.EndTextureMode();
+        layerSignature = signature;
+        StaticLayerDraws++;
+    }
+
+    public void Draw(int width, int height)
+    {
+        if (!prepared)
+        {
+            Prepare(width, height);
+        }
+
+        prepared = false;
+        Raylib.ClearBackground(ToRl(list.ClearColor));
+        int first = 0;
+        if (CacheStaticLayer && hasLayer && list.StaticCount > 0)
+        {
+            // Render textures are stored bottom-up: flip the source. Copied without blending: translucent drawing
+            // leaves the texture's alpha below one, which would let the clear colour through.
+            var source = new Rectangle(0, 0, layer.Texture.Width, -layer.Texture.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(layer.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            first = list.StaticCount;
+        }
+
+        DrawCommands(first, list.Count, height);
+    }
+
+    public void Dispose()
+    {
+        // Once the window is closed the GL context has taken the render texture with it.
+        if (hasLayer && Raylib.IsWindowReady())
+        {
+            Raylib.UnloadRenderTexture(layer);
+        }
+
+        hasLayer = false;
+
+        textures.Dispose();
+    }
+
+    private void DrawCommands(int start, int end, int height)
+    {
+        this.height = height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         clipDepth = 0;
         blend = DrawBlend.Alpha;
-        ReadOnlySpan<DrawCommand> commands = list.Commands;
+        ReadOnlySpan<DrawCommand> commands = list.Commands[start..end];
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly DrawCommand c = ref commands[i];
@@ -88,8 +174,6 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
-
-    public void Dispose() => textures.Dispose();
 
     // A blend change flushes the batch: the mode applies to everything drawn with the next draw call.
     private void SetBlend(DrawBlend next)

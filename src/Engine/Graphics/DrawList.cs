@@ -36,11 +36,22 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// The leading commands that static sources drew (<see cref="IDrawSource.IsStatic"/>): a backend may draw them
+    /// once into an image and show that while <see cref="StaticSignature"/> stays the same.
+    /// </summary>
+    public int StaticCount { get; set; }
+
+    /// <summary>Clips begun and not yet ended while the list is built.</summary>
+    public int OpenClips { get; private set; }
+
     public void Reset(int width, int height)
     {
         // Drop references so released images and labels can be collected.
         Array.Clear(commands, 0, Count);
         Count = 0;
+        StaticCount = 0;
+        OpenClips = 0;
         Width = width;
         Height = height;
     }
@@ -77,15 +88,17 @@ public sealed class DrawList
     /// <summary>
     /// Pixels a backend fills for this list (its overdraw; one screen is <see cref="Width"/> x <see cref="Height"/>):
     /// each quad's area inside the screen and the clip around it, each label's glyph boxes once per pass (eight
-    /// more for an outline). Quads the backend skips (fully transparent) count nothing.
+    /// more for an outline). Quads the backend skips (fully transparent) count nothing. With
+    /// <paramref name="keptStatic"/> the static commands count as the one screen a backend that keeps them as an
+    /// image copies.
     /// </summary>
-    public double CountDrawnPixels()
+    public double CountDrawnPixels(bool keptStatic = false)
     {
-        double pixels = 0;
+        double pixels = keptStatic && StaticCount > 0 ? (double)Width * Height : 0;
         Span<Vector4> clips = stackalloc Vector4[16];
         int depth = 0;
         var screen = new Vector4(0f, 0f, Width, Height);
-        for (int i = 0; i < Count; i++)
+        for (int i = keptStatic ? StaticCount : 0; i < Count; i++)
         {
             ref DrawCommand c = ref commands[i];
             Vector4 clip = depth == 0 ? screen : clips[Math.Min(depth, clips.Length) - 1];
@@ -116,6 +129,168 @@ public sealed class DrawList
         }
 
         return pixels;
+    }
+
+    /// <summary>
+    /// A hash of everything the static commands draw (screen size, clear colour, corners, texture coordinates,
+    /// colours, clips, textures and each label's glyphs): equal from one frame to the next while their picture is.
+    /// </summary>
+    public ulong StaticSignature()
+    {
+        ulong h = 14695981039346656037UL;
+        h = Mix(h, (uint)Width);
+        h = Mix(h, (uint)Height);
+        h = Mix(h, ClearColor);
+        h = Mix(h, (uint)StaticCount);
+        for (int i = 0; i < StaticCount; i++)
+        {
+            ref DrawCommand c = ref commands[i];
+            h = Mix(h, (uint)c.Kind);
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    h = Mix(h, (uint)(c.Texture?.Id ?? 0));
+                    h = Mix(Mix(Mix(Mix(h, c.P0), c.P1), c.P2), c.P3);
+                    h = Mix(Mix(Mix(Mix(h, c.Uv0), c.Uv1), c.Uv2), c.Uv3);
+                    h = Mix(h, c.Color);
+                    break;
+                case DrawKind.Text:
+                    h = MixText(h, c.Text!);
+                    break;
+                case DrawKind.ClipBegin:
+                    h = Mix(Mix(Mix(Mix(h, c.Clip.X), c.Clip.Y), c.Clip.Z), c.Clip.W);
+                    break;
+            }
+        }
+
+        return h;
+    }
+
+    /// <summary>
+    /// What comes next is opaque over the screen rectangle (x, y, width, height; bottom-left origin): drops the
+    /// quads and labels added so far that lie wholly inside it. The static commands stay, being kept as one image.
+    /// Inside a clip nothing is dropped.
+    /// </summary>
+    public void HideBehind(Vector4 rect)
+    {
+        if (OpenClips > 0)
+        {
+            return;
+        }
+
+        int kept = StaticCount;
+        for (int i = StaticCount; i < Count; i++)
+        {
+            ref DrawCommand c = ref commands[i];
+            bool hidden = c.Kind switch
+            {
+                DrawKind.Quad => Within(rect, c),
+                DrawKind.Text => Within(rect, c.Text!),
+                _ => false,
+            };
+            if (!hidden)
+            {
+                commands[kept++] = c;
+            }
+        }
+
+        Array.Clear(commands, kept, Count - kept);
+        Count = kept;
+
+        // An upright quad holding the whole rectangle (the dim behind a dialog) keeps only the bands around it.
+        int extra = 0;
+        for (int i = StaticCount; i < Count; i++)
+        {
+            extra += Math.Max(0, CountBands(commands[i], rect) - 1);
+        }
+
+        if (extra == 0)
+        {
+            return;
+        }
+
+        if (Count + extra > commands.Length)
+        {
+            Array.Resize(ref commands, Math.Max(commands.Length * 2, Count + extra));
+        }
+
+        int w = Count + extra - 1;
+        for (int i = Count - 1; i >= StaticCount; i--)
+        {
+            DrawCommand c = commands[i];
+            if (CountBands(c, rect) == 0)
+            {
+                commands[w--] = c;
+                continue;
+            }
+
+            float x0 = MathF.Min(c.P0.X, c.P2.X), x1 = MathF.Max(c.P0.X, c.P2.X);
+            float y0 = MathF.Min(c.P0.Y, c.P2.Y), y1 = MathF.Max(c.P0.Y, c.P2.Y);
+            float rx1 = rect.X + rect.Z, ry1 = rect.Y + rect.W;
+            if (x1 > rx1)
+            {
+                commands[w--] = Band(c, rx1, rect.Y, x1, ry1);
+            }
+
+            if (rect.X > x0)
+            {
+                commands[w--] = Band(c, x0, rect.Y, rect.X, ry1);
+            }
+
+            if (y1 > ry1)
+            {
+                commands[w--] = Band(c, x0, ry1, x1, y1);
+            }
+
+            if (rect.Y > y0)
+            {
+                commands[w--] = Band(c, x0, y0, x1, rect.Y);
+            }
+        }
+
+        Count += extra;
+    }
+
+    // The bands of an upright quad that holds the rectangle (0 when it is not such a quad).
+    private static int CountBands(in DrawCommand c, Vector4 rect)
+    {
+        if (c.Kind != DrawKind.Quad || c.P0.X != c.P1.X || c.P2.X != c.P3.X || c.P0.Y != c.P3.Y || c.P1.Y != c.P2.Y)
+        {
+            return 0;
+        }
+
+        float x0 = MathF.Min(c.P0.X, c.P2.X), x1 = MathF.Max(c.P0.X, c.P2.X);
+        float y0 = MathF.Min(c.P0.Y, c.P2.Y), y1 = MathF.Max(c.P0.Y, c.P2.Y);
+        float rx1 = rect.X + rect.Z, ry1 = rect.Y + rect.W;
+        if (rect.X < x0 || rect.Y < y0 || rx1 > x1 || ry1 > y1)
+        {
+            return 0;
+        }
+
+        return (rect.X > x0 ? 1 : 0) + (rx1 < x1 ? 1 : 0) + (rect.Y > y0 ? 1 : 0) + (ry1 < y1 ? 1 : 0);
+    }
+
+    // The part (x0, y0)-(x1, y1) of an upright quad, showing the same texels there.
+    private static DrawCommand Band(in DrawCommand c, float x0, float y0, float x1, float y1)
+    {
+        DrawCommand b = c;
+        b.P0 = new Vector2(x0, y0);
+        b.P1 = new Vector2(x0, y1);
+        b.P2 = new Vector2(x1, y1);
+        b.P3 = new Vector2(x1, y0);
+        b.Uv0 = UvAt(c, x0, y0);
+        b.Uv1 = UvAt(c, x0, y1);
+        b.Uv2 = UvAt(c, x1, y1);
+        b.Uv3 = UvAt(c, x1, y0);
+        return b;
+    }
+
+    // P0 to P3 runs along x and P0 to P1 along y on an upright quad.
+    private static Vector2 UvAt(in DrawCommand c, float x, float y)
+    {
+        float t = (x - c.P0.X) / (c.P3.X - c.P0.X);
+        float s = (y - c.P0.Y) / (c.P1.Y - c.P0.Y);
+        return c.Uv0 + (t * (c.Uv3 - c.Uv0)) + (s * (c.Uv1 - c.Uv0));
     }
 
     public ref DrawCommand Add(DrawKind kind)
@@ -177,9 +352,30 @@ public sealed class DrawList
     {
         ref DrawCommand c = ref Add(DrawKind.ClipBegin);
         c.Clip = new Vector4(x, y, width, height);
+        OpenClips++;
     }
 
-    public void EndClip() => Add(DrawKind.ClipEnd);
+    public void EndClip()
+    {
+        Add(DrawKind.ClipEnd);
+        OpenClips = Math.Max(0, OpenClips - 1);
+    }
+
+    /// <summary>
+    /// What comes next covers the whole screen opaquely: drops every command added so far (the static ones too).
+    /// Inside a clip nothing is dropped, since the cover is cut to it.
+    /// </summary>
+    public void HideBehind()
+    {
+        if (OpenClips > 0)
+        {
+            return;
+        }
+
+        Array.Clear(commands, 0, Count);
+        Count = 0;
+        StaticCount = 0;
+    }
 
     // The quad's area scaled by the part of its bounding box inside the clip (exact for the usual upright quads).
     private static double QuadArea(in DrawCommand c, Vector4 clip)
@@ -236,6 +432,65 @@ public sealed class DrawList
         float x1 = MathF.Min(a.X + a.Z, b.X + b.Z), y1 = MathF.Min(a.Y + a.W, b.Y + b.W);
         return new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
+
+    private static bool Within(Vector4 rect, in DrawCommand c)
+    {
+        float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X));
+        float x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+        float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y));
+        float y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        return Within(rect, x0, y0, x1, y1);
+    }
+
+    // Each glyph's em box grown by half its size and the outline, to hold drawings that reach past the box.
+    private static bool Within(Vector4 rect, TextDraw text)
+    {
+        ReadOnlySpan<Text.LaidGlyph> glyphs = text.Layout.Glyphs;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly Text.LaidGlyph g = ref glyphs[i];
+            float grow = (g.Size * 0.5f) + text.OutlineWidth;
+            Vector2 a = Vector2.Transform(new Vector2(g.X - grow, g.Y - grow), text.ToScreen);
+            Vector2 b = Vector2.Transform(new Vector2(g.X + g.Size + grow, g.Y + g.Size + grow), text.ToScreen);
+            Vector2 c = Vector2.Transform(new Vector2(g.X - grow, g.Y + g.Size + grow), text.ToScreen);
+            Vector2 d = Vector2.Transform(new Vector2(g.X + g.Size + grow, g.Y - grow), text.ToScreen);
+            if (!Within(rect, MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Within(Vector4 rect, float x0, float y0, float x1, float y1) =>
+        x0 >= rect.X && y0 >= rect.Y && x1 <= rect.X + rect.Z && y1 <= rect.Y + rect.W;
+
+    private static ulong MixText(ulong h, TextDraw text)
+    {
+        h = Mix(h, (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(text.Font));
+        Matrix3x2 m = text.ToScreen;
+        h = Mix(Mix(Mix(Mix(Mix(Mix(h, m.M11), m.M12), m.M21), m.M22), m.M31), m.M32);
+        h = Mix(Mix(Mix(Mix(h, text.Tint), text.OutlineColor), text.OutlineWidth), (uint)text.MaxVisibleCharacters);
+        ReadOnlySpan<Text.LaidGlyph> glyphs = text.Layout.Glyphs;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly Text.LaidGlyph g = ref glyphs[i];
+            h = Mix(Mix(Mix(Mix(Mix(Mix(h, (uint)g.CodePoint), g.X), g.Y), g.Size), g.Color), (uint)g.CharIndex);
+        }
+
+        return h;
+    }
+
+    // FNV-1a over 32-bit words.
+    private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
+
+    private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+
+    private static ulong Mix(ulong h, Vector2 v) => Mix(Mix(h, v.X), v.Y);
+
+    private static ulong Mix(ulong h, Color c) => Mix(Mix(Mix(Mix(h, c.R), c.G), c.B), c.A);
 
     /// <summary>Maps a local point through a row-vector matrix, dropping depth.</summary>
     public static Vector2 Map(in Matrix4x4 m, float x, float y) =>

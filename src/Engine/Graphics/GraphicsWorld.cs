@@ -75,9 +75,16 @@ public sealed class GraphicsWorld
         list.Reset(width, height);
         list.ClearColor = view.Camera?.BackgroundColor ?? Mathematics.Color.Black;
         Sort(view);
+        bool leading = true;
         for (int i = 0; i < sorted.Count; i++)
         {
-            sorted[i].Source.Emit(list, view);
+            IDrawSource source = sorted[i].Source;
+            source.Emit(list, view);
+            leading &= source.IsStatic;
+            if (leading)
+            {
+                list.StaticCount = list.Count;
+            }
         }
     }
 

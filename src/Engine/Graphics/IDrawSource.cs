@@ -9,4 +9,10 @@ public interface IDrawSource
     DrawSortKey GetSortKey(in RenderView view);
 
     void Emit(DrawList list, in RenderView view);
+
+    /// <summary>
+    /// Draws the same picture frame after frame (a backdrop): static sources at the back of the order form the
+    /// list's <see cref="DrawList.StaticCount"/>, which a backend may keep as one image.
+    /// </summary>
+    bool IsStatic => false;
 }

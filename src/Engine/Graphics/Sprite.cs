@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Zorbalix.Engine.Platform;
 
@@ -9,7 +10,7 @@ namespace Zorbalix.Engine.Graphics;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, SpriteAtlas atlas, PixelRect rect, Vector4 border = default, Vector2? pivot = null, float pixelsPerUnit = 100f)
+    public Sprite(string name, SpriteAtlas atlas, PixelRect rect, Vector4 border = default, Vector2? pivot = null, float pixelsPerUnit = 100f, PixelRect? visibleRect = null)
     {
         Name = name;
         Atlas = atlas;
@@ -17,6 +18,7 @@ public sealed class Sprite
         Border = border;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         PixelsPerUnit = pixelsPerUnit;
+        VisibleRect = visibleRect ?? rect;
     }
 
     public string Name { get; }
@@ -32,6 +34,56 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
 
     public bool HasBorder => Border != Vector4.Zero;
+
+    /// <summary>
+    /// The part of <see cref="Rect"/> (atlas pixels) outside which every pixel is fully transparent: a simple image
+    /// draws only it, the same picture with fewer pixels filled. The whole rectangle unless measured.
+    /// </summary>
+    public PixelRect VisibleRect { get; }
+
+    /// <summary>
+    /// The bounds of the texels of <paramref name="rect"/> in <paramref name="image"/> whose alpha is above zero, one
+    /// texel wider on each side (inside the rectangle) so that filtered edges draw as before; an empty rectangle
+    /// when every texel is transparent.
+    /// </summary>
+    public static PixelRect MeasureVisible(ImageData image, PixelRect rect)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        int x0 = Math.Max(0, (int)rect.X), y0 = Math.Max(0, (int)rect.Y);
+        int x1 = Math.Min(image.Width, (int)(rect.X + rect.Width)), y1 = Math.Min(image.Height, (int)(rect.Y + rect.Height));
+        if (x0 != rect.X || y0 != rect.Y || x1 != rect.X + rect.Width || y1 != rect.Y + rect.Height)
+        {
+            return rect; // not whole texels inside the image: leave it as drawn
+        }
+
+        byte[] rgba = image.Rgba;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (int y = y0; y < y1; y++)
+        {
+            int row = y * image.Width * 4;
+            for (int x = x0; x < x1; x++)
+            {
+                if (rgba[row + (x * 4) + 3] != 0)
+                {
+                    minX = Math.Min(minX, x);
+                    maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y);
+                    maxY = Math.Max(maxY, y);
+                }
+            }
+        }
+
+        if (maxX < 0)
+        {
+            return new PixelRect(rect.X, rect.Y, 0f, 0f);
+        }
+
+        minX = Math.Max(x0, minX - 1);
+        minY = Math.Max(y0, minY - 1);
+        maxX = Math.Min(x1 - 1, maxX + 1);
+        maxY = Math.Min(y1 - 1, maxY + 1);
+        return new PixelRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
+    }
 
     public override string ToString() => Atlas.Name + "/" + Name;
 }

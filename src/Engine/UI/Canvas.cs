@@ -62,6 +62,9 @@ public sealed class Canvas : UiPart, IDrawSource
 
     public bool IsVisible => IsActiveAndEnabled && (OverrideSorting || IsRootCanvas);
 
+    /// <summary>Its picture rarely changes (a backdrop): drawn behind every other source, a backend may keep it as an image.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Maps the canvas's world space to screen pixels (bottom-left origin).</summary>
     public Matrix4x4 WorldToScreen
     {

@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Mathematics;
+using Zorbalix.Engine.Platform;
 
 namespace Zorbalix.Engine.UI;
 
@@ -40,6 +41,13 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (simple images).</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Its picture is fully opaque (every pixel of its sprite, or inside a sliced sprite's border, or its colour
+    /// alone): while it draws upright at full alpha and unclipped, what the frame drew before it and wholly under it
+    /// cannot show and is left out of the list; over the whole screen that is everything.
+    /// </summary>
+    public bool IsOpaque { get; set; }
+
     public float MinWidth => 0f;
 
     public float PreferredWidth => Sprite is null ? 0f : Sprite.Rect.Width * kReferencePixelsPerUnit / Sprite.PixelsPerUnit;
@@ -77,6 +85,10 @@ public sealed class Image : Graphic, ILayoutElement
         Matrix4x4 m = Transform.LocalToWorld * toScreen;
         RectF r = RectTransform.Rect;
         Sprite? s = Sprite;
+        if (IsOpaque && color.A >= 1f)
+        {
+            HideBehind(list, m, r, s);
+        }
         switch (Type)
         {
             case ImageType.Sliced when s is not null && s.HasBorder:
@@ -88,6 +100,53 @@ public sealed class Image : Graphic, ILayoutElement
             default:
                 EmitSimple(list, m, r, s, color);
                 break;
+        }
+    }
+
+    // The opaque part is the whole rectangle, or a sliced sprite's inside of its border; only upright on the screen.
+    private void HideBehind(DrawList list, in Matrix4x4 m, RectF r, Sprite? s)
+    {
+        if (Type == ImageType.Sliced && s is not null && s.HasBorder)
+        {
+            if (!FillCenter)
+            {
+                return;
+            }
+
+            float multiplier = PixelsPerUnitMultiplier > 0f ? PixelsPerUnitMultiplier : 1f;
+            float unitsPerPixel = kReferencePixelsPerUnit / (s.PixelsPerUnit * multiplier);
+            Vector4 b = s.Border * unitsPerPixel;
+            r = new RectF(r.X + b.X, r.Y + b.Y, r.Width - b.X - b.Z, r.Height - b.Y - b.W);
+            if (r.Width <= 0f || r.Height <= 0f)
+            {
+                return;
+            }
+        }
+        else if (Type == ImageType.Filled || (PreserveAspect && s is not null))
+        {
+            return;
+        }
+
+        Vector2 p0 = DrawList.Map(m, r.XMin, r.YMin), p2 = DrawList.Map(m, r.XMax, r.YMax);
+        Vector2 p1 = DrawList.Map(m, r.XMin, r.YMax), p3 = DrawList.Map(m, r.XMax, r.YMin);
+        if (p0.X != p1.X || p2.X != p3.X || p0.Y != p3.Y || p2.Y != p1.Y)
+        {
+            return;
+        }
+
+        float x0 = MathF.Min(p0.X, p2.X), y0 = MathF.Min(p0.Y, p2.Y), x1 = MathF.Max(p0.X, p2.X), y1 = MathF.Max(p0.Y, p2.Y);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        if (x0 <= 0f && y0 <= 0f && x1 >= list.Width && y1 >= list.Height && Type != ImageType.Sliced)
+        {
+            list.HideBehind();
+        }
+        else
+        {
+            list.HideBehind(new Vector4(x0, y0, x1 - x0, y1 - y0));
         }
     }
 
@@ -115,8 +174,19 @@ public sealed class Image : Graphic, ILayoutElement
             }
         }
 
-        SpriteUv.Get(s, out Vector2 tl, out Vector2 br);
-        list.AddRect(s.Atlas.Image, m, r.XMin, r.YMin, r.XMax, r.YMax, tl, br, color);
+        // Only the sprite's visible part: the transparent margin around it would fill pixels for nothing.
+        PixelRect full = s.Rect, vis = s.VisibleRect;
+        if (vis.Width <= 0f || vis.Height <= 0f)
+        {
+            return;
+        }
+
+        ImageData img = s.Atlas.Image;
+        float left = (vis.X - full.X) / full.Width, right = (vis.X + vis.Width - full.X) / full.Width;
+        float top = (vis.Y - full.Y) / full.Height, bottom = (vis.Y + vis.Height - full.Y) / full.Height;
+        var tl = new Vector2(vis.X / img.Width, vis.Y / img.Height);
+        var br = new Vector2((vis.X + vis.Width) / img.Width, (vis.Y + vis.Height) / img.Height);
+        list.AddRect(img, m, r.XMin + (left * r.Width), r.YMax - (bottom * r.Height), r.XMin + (right * r.Width), r.YMax - (top * r.Height), tl, br, color);
     }
 
     private void EmitSliced(DrawList list, in Matrix4x4 m, RectF r, Sprite s, Color color)

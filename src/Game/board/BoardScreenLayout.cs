@@ -20,6 +20,9 @@ public static class BoardScreenLayout
     public static readonly Color RoadTint = UiBuilder.Hex("#C9D3FF");
     private const int kRoadPieces = 72;
 
+    /// <summary>The road's own canvas: over the backdrop, under everything else on the game canvas.</summary>
+    public const int kRoadSortingOrder = (MenuScreenLayout.kSortingOrder + MenuSceneLayout.kGameCanvasOrder) / 2;
+
     /// <summary>
     /// Builds the screen (inactive until shown) in <paramref name="place"/>, which reaches from the bottom edge to
     /// <paramref name="placeTop"/> below the top edge, and returns its panel.
@@ -97,6 +100,12 @@ public static class BoardScreenLayout
         var points = new Vector3[3 * BoardGeometry.kMarkerCount];
         TrackPath.Fill(BoardGeometry.Markers, BoardGeometry.kFactorBezier, points);
         RectTransform road = UiBuilder.Node("Track", center, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        // The first thing the game canvas draws, so drawn on a canvas of its own just under it; it never moves
+        // and joins the backdrop's image.
+        Canvas own = road.GameObject.AddComponent<Canvas>();
+        own.OverrideSorting = true;
+        own.SortingOrder = kRoadSortingOrder;
+        own.IsStatic = true;
         Sprite? piece = UiBuilder.UiSprite("TrackPiece");
         int perSegment = kRoadPieces / BoardGeometry.kMarkerCount;
         for (int k = 0; k < BoardGeometry.kMarkerCount; k++)

@@ -11,6 +11,7 @@ public static class MenuScreenLayout
     public static RectTransform Build(Transform? parent)
     {
         RectTransform canvas = UiBuilder.ScreenCanvas("MenuCanvas", parent, kSortingOrder, 1f, out _);
+        canvas.GameObject.GetComponent<Canvas>()!.IsStatic = true;
         SplashScreenLayout.AddBackground(canvas);
         return canvas;
     }

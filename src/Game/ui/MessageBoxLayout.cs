@@ -38,7 +38,8 @@ public static class MessageBoxLayout
         UiBuilder.AddImage(UiBuilder.Fill("Overlay", container), UiBuilder.UiSprite("White"), OverlayColor);
 
         RectTransform panel = UiBuilder.Node("Content", container, new Vector2(0.5f), new Vector2(0f, -20f), BoxSize);
-        UiBuilder.AddImage(panel, UiBuilder.UiSprite("PanelBackground"), Color.White, sliced: true);
+        // The box's inside is opaque: what the board draws under it is left out of the frame.
+        UiBuilder.AddImage(panel, UiBuilder.UiSprite("PanelBackground"), Color.White, sliced: true).IsOpaque = true;
         box.Content = panel.GameObject;
 
         RectTransform header = UiBuilder.Node("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(760f, 150f));
