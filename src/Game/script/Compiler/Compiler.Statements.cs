@@ -51,16 +51,26 @@ public sealed partial class Compiler
     /// <summary>Enters a symbol at the saved position; a name already present is error 1004.</summary>
     public ScriptObject ObjectDeclare(string name, ObjectType type, double value, int address, int size)
     {
-        var symbol = new ScriptObject
+        ScriptObject symbol;
+        if (freeSymbols.Count > 0)
         {
-            Type = type,
-            Line = SavedLine,
-            Column = SavedColumn,
-            Value = value,
-            Address = address,
-            Size = size,
-            CodeBlock = blockId,
-        };
+            symbol = freeSymbols[^1];
+            freeSymbols.RemoveAt(freeSymbols.Count - 1);
+            symbol.Parameters = null;
+            symbol.HasValueChanged = false;
+            symbol.FirstParameter = 0;
+        }
+        else
+        {
+            symbol = new ScriptObject();
+        }
+        symbol.Type = type;
+        symbol.Line = SavedLine;
+        symbol.Column = SavedColumn;
+        symbol.Value = value;
+        symbol.Address = address;
+        symbol.Size = size;
+        symbol.CodeBlock = blockId;
         if (!obj.TryAdd(name, symbol))
             ErrorReport(CompilerError.ErrorRedeclaration, SourcePosition.SavedTokenPosition);
         return symbol;
@@ -191,7 +201,6 @@ public sealed partial class Compiler
         ScriptObject symbol = ObjectDeclare(name, ObjectType.Function, 0, 0, 0);
         function = symbol;
         functionPrefix = InternJoined(name, ".");
-        symbol.Parameters = new List<ScriptObject>();
         LexicalGetToken();
         Expect(Token.OpenParentheses);
         if (Token != Token.CloseParentheses)
@@ -233,7 +242,7 @@ public sealed partial class Compiler
         return symbol;
     }
 
-    /// <summary>Parameter names separated by commas; gives how many were entered.</summary>
+    /// <summary>Parameter names separated by commas, in consecutive cells; gives how many were entered.</summary>
     public int AnalyzeParameters()
     {
         int count = 0;
@@ -242,8 +251,9 @@ public sealed partial class Compiler
             CheckToken(Token.Id);
             SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
             ScriptObject parameter = ObjectDeclare(InternJoined(functionPrefix, TokenString), ObjectType.Variable, 0, AllocateMemory(1), 1);
-            function!.Parameters!.Add(parameter);
-            count++;
+            if (count == 0)
+                function!.FirstParameter = parameter.Address;
+            function!.Size = ++count;
             LexicalGetToken();
             if (Token != Token.Comma)
                 return count;
@@ -447,8 +457,12 @@ public sealed partial class Compiler
         SyntaxBlockEnd(s);
         loopDepth--;
 
+        // Nothing keeps a loop variable once its loop is compiled: the next declaration takes it over.
         for (int k = firstLoopName; k < loopNames.Count; k++)
-            obj.Remove(loopNames[k]);
+        {
+            if (obj.Remove(loopNames[k], out ScriptObject? variable))
+                freeSymbols.Add(variable);
+        }
         loopNames.RemoveRange(firstLoopName, loopNames.Count - firstLoopName);
     }
 

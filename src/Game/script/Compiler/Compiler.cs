@@ -14,10 +14,21 @@ public sealed partial class Compiler : Generator
     /// <summary>Warnings reported per compilation; later ones are skipped silently.</summary>
     public const int kMaxWarnings = 100;
 
+    // A table sized from the last compilation holds at most this many symbols to begin with.
+    private const int kMaxSymbolsBefore = 1 << 16;
+
     // Local names inside a function up to this length are looked up from the stack.
     private const int kLocalNameOnStack = 128;
 
     private readonly OrderedDictionary<string, ScriptObject> obj = new(StringComparer.Ordinal);
+
+    // Symbols the last compilation of this thread declared: the next one's table is sized for as many once
+    // instead of grown by doubling (the configuration compiled at each start names much the same).
+    [ThreadStatic]
+    private static int symbolsBefore;
+
+    // Loop variables that went out of scope, reused for the next declaration.
+    private readonly List<ScriptObject> freeSymbols = new();
     private ScriptObject? function;
     private string functionPrefix = string.Empty;
     private int gBlockIndex;
@@ -77,6 +88,8 @@ public sealed partial class Compiler : Generator
 
         isCompiling = true;
         obj.Clear();
+        obj.EnsureCapacity(Math.Min(symbolsBefore, kMaxSymbolsBefore));
+        freeSymbols.Clear();
         gBreak.Clear();
         gContinue.Clear();
         ConfigTab = Token.None;
@@ -133,6 +146,8 @@ public sealed partial class Compiler : Generator
         }
         finally
         {
+            symbolsBefore = obj.Count;
+            freeSymbols.Clear();
             LexicalRelease();
             GeneratorRelease();
         }

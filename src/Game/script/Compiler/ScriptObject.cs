@@ -15,9 +15,13 @@ public sealed class ScriptObject
     /// <summary>First memory cell of a variable or array; first code index of a function body.</summary>
     public int Address;
 
+    /// <summary>Cells of an array; parameters of a function.</summary>
     public int Size;
 
-    /// <summary>A function's parameters; for an undefined label, one entry per waiting goto.</summary>
+    /// <summary>A function's first parameter cell; its parameters take consecutive cells.</summary>
+    public int FirstParameter;
+
+    /// <summary>For an undefined label, one entry per waiting goto.</summary>
     public List<ScriptObject>? Parameters;
 
     public bool HasValueChanged;
