@@ -1,5 +1,3 @@
-using System.Collections.Generic;
-
 namespace Compiler;
 
 // Statements, declarations, functions, labels and control flow.
@@ -56,7 +54,6 @@ public sealed partial class Compiler
         {
             symbol = freeSymbols[^1];
             freeSymbols.RemoveAt(freeSymbols.Count - 1);
-            symbol.Parameters = null;
             symbol.HasValueChanged = false;
             symbol.FirstParameter = 0;
         }
@@ -296,13 +293,20 @@ public sealed partial class Compiler
         }
         else if (label.Type == ObjectType.Label && label.Value == -1)
         {
-            foreach (ScriptObject waiting in label.Parameters!)
+            int kept = 0;
+            for (int k = 0; k < waitingGotos.Count; k++)
             {
-                if (waiting.CodeBlock != blockId)
+                (ScriptObject target, int at, int block) = waitingGotos[k];
+                if (!ReferenceEquals(target, label))
+                {
+                    waitingGotos[kept++] = waitingGotos[k];
+                    continue;
+                }
+                if (block != blockId)
                     ErrorReport(CompilerError.ErrorCodeCrossing, SourcePosition.CurrentTokenStart);
-                GeneratorOutputAt(waiting.Address, new Exp(I.Jump, Code.Count));
+                GeneratorOutputAt(at, new Exp(I.Jump, Code.Count));
             }
-            label.Parameters.Clear();
+            waitingGotos.RemoveRange(kept, waitingGotos.Count - kept);
             label.Value = Code.Count;
             label.CodeBlock = blockId;
         }
@@ -320,14 +324,11 @@ public sealed partial class Compiler
         SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
         string name = TokenString;
         if (!obj.TryGetValue(name, out ScriptObject? label))
-        {
             label = ObjectDeclare(name, ObjectType.Label, -1, 0, 0);
-            label.Parameters = new List<ScriptObject>();
-        }
         if (label.Type != ObjectType.Label)
             ErrorReport((int)Token.Label, SourcePosition.CurrentTokenStart);
         if (label.Value == -1)
-            label.Parameters!.Add(new ScriptObject { Address = Code.Count, CodeBlock = blockId });
+            waitingGotos.Add((label, Code.Count, blockId));
         else if (label.CodeBlock != blockId)
             ErrorReport(CompilerError.ErrorCodeCrossing, SourcePosition.CurrentTokenStart);
         GeneratorOutput(new Exp(I.Jump, (int)label.Value));

@@ -29,6 +29,9 @@ public sealed partial class Compiler : Generator
 
     // Loop variables that went out of scope, reused for the next declaration.
     private readonly List<ScriptObject> freeSymbols = new();
+
+    // Jumps to labels not yet defined: the label, the jump's code index and its code array.
+    private readonly List<(ScriptObject Label, int At, int Block)> waitingGotos = new();
     private ScriptObject? function;
     private string functionPrefix = string.Empty;
     private int gBlockIndex;
@@ -90,6 +93,7 @@ public sealed partial class Compiler : Generator
         obj.Clear();
         obj.EnsureCapacity(Math.Min(symbolsBefore, kMaxSymbolsBefore));
         freeSymbols.Clear();
+        waitingGotos.Clear();
         gBreak.Clear();
         gContinue.Clear();
         ConfigTab = Token.None;

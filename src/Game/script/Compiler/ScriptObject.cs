@@ -1,5 +1,3 @@
-using System.Collections.Generic;
-
 namespace Compiler;
 
 /// <summary>One symbol: a constant, variable, array, label or function.</summary>
@@ -20,9 +18,6 @@ public sealed class ScriptObject
 
     /// <summary>A function's first parameter cell; its parameters take consecutive cells.</summary>
     public int FirstParameter;
-
-    /// <summary>For an undefined label, one entry per waiting goto.</summary>
-    public List<ScriptObject>? Parameters;
 
     public bool HasValueChanged;
 
