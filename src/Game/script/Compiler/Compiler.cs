@@ -14,8 +14,9 @@ public sealed partial class Compiler : Generator
     /// <summary>Warnings reported per compilation; later ones are skipped silently.</summary>
     public const int kMaxWarnings = 100;
 
-    // A table sized from the last compilation holds at most this many symbols to begin with.
-    private const int kMaxSymbolsBefore = 1 << 16;
+    // A table sized from the last compilation holds at most this many symbols to begin with: a large text does
+    // not make every later one start with its table.
+    private const int kMaxSymbolsBefore = 1 << 13;
 
     // Local names inside a function up to this length are looked up from the stack.
     private const int kLocalNameOnStack = 128;

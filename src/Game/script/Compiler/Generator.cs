@@ -29,7 +29,10 @@ public class Generator : Lexical
     [ThreadStatic]
     private static List<Exp>? spareCode;
 
-    // Entries of the last string table of the thread: the next one is sized for as many once.
+    // Entries of the last string table of the thread: the next one is sized for as many once (up to a bound, so
+    // that a large text does not make every later one start with its table).
+    private const int kMaxStringsBefore = 1 << 13;
+
     [ThreadStatic]
     private static int stringsBefore;
 
@@ -63,7 +66,7 @@ public class Generator : Lexical
         Code = spareCode ?? new List<Exp>();
         spareCode = null;
         Code.Clear();
-        Strings = new List<string>(Math.Clamp(stringsBefore, 1, kMaxStrings)) { string.Empty };
+        Strings = new List<string>(Math.Clamp(stringsBefore, 1, kMaxStringsBefore)) { string.Empty };
         StringChars = 0;
         Exp.Clear();
         stack.Clear();
