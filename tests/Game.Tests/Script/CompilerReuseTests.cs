@@ -16,6 +16,11 @@ public class CompilerReuseTests
     private const string kOtherLocals =
         "Test\r\n{ function h(a) { var t = a + 1; return t; }\r\nh(4);\r\n}\r\nReturn\r\n";
 
+    // Names and texts the long program interned before, some read here as other kinds of token.
+    private const string kSharedWords =
+        "Test\r\n{ var longName7 = \"var\";\r\nvar comment = longName7 + \"longName8\";\r\nfunction longName9(var2) { return var2 * 2; }\r\n"
+        + "comment = longName9(7) + comment;\r\n}\r\nReturn\r\n";
+
     private static string LongProgram()
     {
         var sb = new StringBuilder("Test\r\n{\r\n");
@@ -56,6 +61,7 @@ public class CompilerReuseTests
     [Theory]
     [InlineData(kShortFailing)]
     [InlineData(kWithLocals)]
+    [InlineData(kSharedWords)]
     public void Compile_AfterALongerText_SameOutcomeAsAlone(string text)
     {
         string alone = CompileOnNewThread(text);

@@ -29,6 +29,13 @@ public class Generator : Lexical
     [ThreadStatic]
     private static List<Exp>? spareCode;
 
+    // Entries of the last string table of the thread: the next one is sized for as many once (up to a bound, so
+    // that a large text does not make every later one start with its table).
+    private const int kMaxStringsBefore = 1 << 13;
+
+    [ThreadStatic]
+    private static int stringsBefore;
+
     public List<Exp> Code = new();
     public int MemorySize;
     public List<string> Strings = new() { string.Empty };
@@ -59,7 +66,7 @@ public class Generator : Lexical
         Code = spareCode ?? new List<Exp>();
         spareCode = null;
         Code.Clear();
-        Strings = new List<string> { string.Empty };
+        Strings = new List<string>(Math.Clamp(stringsBefore, 1, kMaxStringsBefore)) { string.Empty };
         StringChars = 0;
         Exp.Clear();
         stack.Clear();
@@ -72,6 +79,7 @@ public class Generator : Lexical
     /// the next one.</summary>
     public void GeneratorRelease()
     {
+        stringsBefore = Strings.Count;
         if (Code.Capacity < kMinSpareCode || Code.Count > Code.Capacity / 4)
             return;
         var kept = new List<Exp>(Code);

@@ -47,10 +47,19 @@ public class Lexical
     // A released word table larger than this is dropped rather than kept for the next text.
     private const int kMaxKeptWords = 1 << 16;
 
+    // A released table keeps its words for the next text while it holds at most this many words and characters:
+    // a configuration compiled again names what it named before and takes no new strings, and one large text
+    // cannot pin its words for the rest of the thread.
+    private const int kMaxCachedWords = 1 << 14;
+    private const long kMaxCachedChars = 1 << 18;
+
     // The word table a lexer of this thread takes for its text and hands back when it is released, so that a new
-    // lexer for each text does not grow a new table; a lexer that finds none taken makes its own.
+    // lexer for each text does not grow a new table; a lexer that finds none taken makes its own. A word's class
+    // depends on its text alone, so the words a table keeps are valid for any text.
     [ThreadStatic]
     private static Dictionary<string, Token>? spareWords;
+    [ThreadStatic]
+    private static long spareWordChars;
 
     protected char[] source = [];
     protected int sourceLength;
@@ -85,6 +94,7 @@ public class Lexical
     // Interned texts, each with its class as a word (None until it is first read as one).
     private Dictionary<string, Token>? ownWords;
     private Dictionary<string, Token>.AlternateLookup<ReadOnlySpan<char>> words;
+    private long wordChars;
     private readonly int[] commentLines = new int[kMaxCommentDepth];
     private readonly int[] commentColumns = new int[kMaxCommentDepth];
 
@@ -120,8 +130,8 @@ public class Lexical
         source[text.Length + 1] = kCharLF;
         sourceLength = text.Length + 2;
         ownWords = spareWords ?? new Dictionary<string, Token>(StringComparer.Ordinal);
+        wordChars = spareWords is null ? 0 : spareWordChars;
         spareWords = null;
-        ownWords.Clear();
         words = ownWords.GetAlternateLookup<ReadOnlySpan<char>>();
         index = 0;
         insideComment = 0;
@@ -139,6 +149,8 @@ public class Lexical
         nextTokenString = string.Empty;
         hasNext = false;
         LineIndices.Clear();
+        // Sized once for the text's lines (and the closing break) instead of grown by doubling.
+        LineIndices.EnsureCapacity(text.AsSpan().Count(kCharLF) + 2);
         LineIndices.Add(0);
         LexicalGetToken();
     }
@@ -150,7 +162,15 @@ public class Lexical
         if (sourceRented)
             ArrayPool<char>.Shared.Return(source);
         if (ownWords is not null && ownWords.Count <= kMaxKeptWords)
+        {
+            if (ownWords.Count > kMaxCachedWords || wordChars > kMaxCachedChars)
+            {
+                ownWords.Clear();
+                wordChars = 0;
+            }
             spareWords = ownWords;
+            spareWordChars = wordChars;
+        }
         ownWords = null;
         sourceRented = false;
         source = [];
@@ -251,6 +271,7 @@ public class Lexical
         {
             word = text.ToString();
             ownWords.Add(word, Token.None);
+            wordChars += word.Length;
         }
         return word;
     }
@@ -275,6 +296,7 @@ public class Lexical
         word = text.ToString();
         wordClass = ClassifyWord(text);
         ownWords.Add(word, wordClass);
+        wordChars += word.Length;
         return word;
     }
 
