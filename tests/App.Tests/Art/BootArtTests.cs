@@ -52,6 +52,18 @@ public sealed class BootArtTests : IDisposable
         Assert.True(portraits.Image.ReleaseAfterUpload);
         Assert.True(portraits.Image.HasPixels);
         Assert.NotNull(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2)));
+        // What the game screen does not show when it opens is laid out only, and drawn when first shown.
+        foreach (string path in new[] { GameArt.kRunnersAtlas, GameArt.kPartsAtlas })
+        {
+            SpriteAtlas later = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + path)!;
+            Assert.True(later.Image.IsDeferred, path);
+            Assert.True(later.Image.ReleaseAfterUpload, path);
+        }
+
+        SpriteAtlas rewards = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kRewardAtlas)!;
+        Assert.True(rewards.Image.IsDeferred);
+        Assert.True(rewards.Image.EnsurePixels());
+        Assert.True(ArtPixels.Coverage(rewards.GetSprite("Reward_Gems")!) > 0.1);
         // The UI atlas is drawn once and kept.
         Assert.Same(ui, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas));
     }
