@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Threading;
+using System.Threading.Tasks;
 using Zorbalix.App.Art;
 using Zorbalix.App.Demo;
 using Zorbalix.App.Gallery;
@@ -70,20 +71,31 @@ public static class Program
             EngineLog.Error("Unhandled exception", e.ExceptionObject as Exception);
             EngineLog.Flush();
         };
-        // The art is drawn once at start-up, the splash's first; the sounds are synthesised meanwhile on worker threads.
+        // The art is drawn once at start-up, the splash's first; the sounds are synthesised meanwhile on worker
+        // threads, early enough to be ready when the boot scene's sound manager takes them.
         BootArt bootArt = BootArt.Start();
+        AudioMixer mixer = SoundMixerSetup.Create();
+        _ = SoundLibrary.Prepare(mixer.SampleRate);
+        // The glyphs are rasterised meanwhile too; the first frame only makes their texture.
+        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
+        font.BakeInBackground();
+        Font.Default = font.EngineFont;
+        // The stores open (SQLite, key, the folder's lock) on a worker while the window opens: nothing before the
+        // wait below writes or reads them.
+        Task storesOpen = Task.Run(() => GamePreferences.OpenIn(dataFolder));
+        var engine = new GameEngine(platform: new RaylibPlatformServices());
+        using var host = new RaylibHost(engine, options);
+        host.OpenWindow();
+        storesOpen.GetAwaiter().GetResult();
         // The stores take the folder's lock first: a second copy must neither append to nor rotate the log of the
         // copy that owns the folder, so it logs to the console only.
-        GamePreferences.OpenIn(dataFolder);
         using LogFile? log = GamePreferences.IsAlreadyRunning ? null : new LogFile(dataFolder, kLogFileName);
         EngineLog.Writer = log;
         foreach (PreferenceProblem problem in GamePreferences.StartupProblems)
         {
             EngineLog.Warning("Preference store at start: " + problem.Kind.ToString() + ": " + problem.Detail);
         }
-        var engine = new GameEngine(platform: new RaylibPlatformServices());
-        AudioMixer mixer = SoundMixerSetup.Create();
-        _ = SoundLibrary.Prepare(mixer.SampleRate);
+
         using IAudioDevice audio = RaylibAudioDevice.OpenOrNull(mixer);
         engine.AddSystem(new AudioSystem(audio, engine.Status));
 
@@ -130,10 +142,8 @@ public static class Program
         engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
-        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
-        Font.Default = font.EngineFont;
         using DrawListRenderer renderer = boot.CreateRenderer(font);
-        using var host = new RaylibHost(engine, options) { Renderer = renderer };
+        host.Renderer = renderer;
         if (demo is not null)
         {
             demo.Capture = host.RequestCapture;
@@ -153,7 +163,8 @@ public static class Program
         {
             // Every set is already committed; closing checkpoints the journal.
             PreferenceStores.Close();
-            // The log file is the first using declaration, so it closes last and still takes what the others report.
+            // The log file is declared before the audio device and the renderer, so it closes after them and still
+            // takes what they report.
             EngineLog.WriteSummary();
         }
 
