@@ -17,7 +17,7 @@ namespace Zorbalix.App;
 public sealed class BootArt : IFrameSystem
 {
     /// <summary>The pages of the rest drawn before the game scene: what its first screen shows.</summary>
-    public static readonly string[] kDrawnBeforeGameScene = [GameArt.kPortraitsAtlas, GameArt.kPlanetsAtlas];
+    public static readonly string[] kDrawnBeforeGameScene = [GameArt.kPortraitsAtlas];
 
     private readonly Task<SplashArt> splash;
     private Task<GameArtSet>? rest;
@@ -90,9 +90,10 @@ public sealed class BootArt : IFrameSystem
     {
         if (rest is null)
         {
-            SpriteAtlas ui = splash.GetAwaiter().GetResult().UI;
+            SplashArt drawn = splash.GetAwaiter().GetResult();
             GameEngine target = engine!;
-            rest = Task.Run(() => GameArt.BuildDeferred(ui, kDrawnBeforeGameScene));
+            // The splash's backdrop is the first planet's background: the game screen shows the same page.
+            rest = Task.Run(() => GameArt.BuildDeferred(drawn.UI, drawn.Backdrop, kDrawnBeforeGameScene));
             rest.ContinueWith(_ => target.MainThread.Post(_ => RegisterRest(), null), TaskScheduler.Default);
         }
 

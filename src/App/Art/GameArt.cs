@@ -45,10 +45,10 @@ public static class GameArt
     /// <summary>
     /// Lays every atlas out and draws only the pages named in <paramref name="drawNow"/>; the others are drawn
     /// when first needed (<see cref="ImageData.EnsurePixels"/>), so what nothing shows yet holds no pixels. A UI
-    /// atlas already drawn (for the splash) is taken as it is. Sprites and page sizes equal those of
-    /// <see cref="Build(SpriteAtlas?)"/>.
+    /// atlas and a backdrop atlas already drawn (for the splash) are taken as they are. The pages equal those of
+    /// <see cref="Build(SpriteAtlas?)"/>, each background on its own page.
     /// </summary>
-    public static GameArtSet BuildDeferred(SpriteAtlas? drawnUi, IReadOnlyCollection<string> drawNow)
+    public static GameArtSet BuildDeferred(SpriteAtlas? drawnUi, SpriteAtlas? drawnBackdrop, IReadOnlyCollection<string> drawNow)
     {
         ArgumentNullException.ThrowIfNull(drawNow);
         var clock = Stopwatch.StartNew();
@@ -70,7 +70,7 @@ public static class GameArt
         PlanetArt.AddJobs(planets);
         SpriteAtlas uiAtlas = drawnUi ?? SingleDeferred(kUiAtlas, ui);
         var set = new GameArtSet(uiAtlas, SingleDeferred(kRunnersAtlas, runners), SingleDeferred(kPortraitsAtlas, portraits),
-            SingleDeferred(kRewardAtlas, rewards), AtlasPacker.PackDeferred(kPlanetsAtlas, planets), TimeSpan.Zero, SingleDeferred(kPartsAtlas, parts));
+            SingleDeferred(kRewardAtlas, rewards), PlanetPagesDeferred(planets, drawnBackdrop), TimeSpan.Zero, SingleDeferred(kPartsAtlas, parts));
         var now = new List<SpriteAtlas>();
         foreach (SpriteAtlas atlas in set.Atlases)
         {
@@ -140,7 +140,7 @@ public static class GameArt
             () => portraitAtlas = Single(kPortraitsAtlas, portraitSprites),
             () => partAtlas = Single(kPartsAtlas, partSprites),
             () => rewardAtlas = Single(kRewardAtlas, rewardSprites),
-            () => planetPages = AtlasPacker.Pack(kPlanetsAtlas, planetSprites));
+            () => planetPages = PlanetPages(planetSprites));
         clock.Stop();
         return new GameArtSet(uiAtlas!, runnerAtlas!, portraitAtlas!, rewardAtlas!, planetPages!, clock.Elapsed, partAtlas);
     }
@@ -265,6 +265,47 @@ public static class GameArt
 
         return false;
     }
+
+    // The planet pictures share pages; each full-screen background has a page of its own, so the screen's one
+    // background is all of them that is drawn and uploaded.
+    private static List<SpriteAtlas> PlanetPages(DrawnSprite[] sprites)
+    {
+        var pictures = new List<DrawnSprite>();
+        var backgrounds = new List<DrawnSprite>();
+        foreach (DrawnSprite s in sprites)
+        {
+            (IsBackground(s.Job) ? backgrounds : pictures).Add(s);
+        }
+
+        List<SpriteAtlas> pages = AtlasPacker.Pack(kPlanetsAtlas, pictures);
+        foreach (DrawnSprite s in backgrounds)
+        {
+            pages.Add(Single(s.Job.Name, new[] { s }));
+        }
+
+        return pages;
+    }
+
+    private static List<SpriteAtlas> PlanetPagesDeferred(List<SpriteJob> jobs, SpriteAtlas? drawnBackdrop)
+    {
+        var pictures = new List<SpriteJob>();
+        var backgrounds = new List<SpriteJob>();
+        foreach (SpriteJob j in jobs)
+        {
+            (IsBackground(j) ? backgrounds : pictures).Add(j);
+        }
+
+        List<SpriteAtlas> pages = AtlasPacker.PackDeferred(kPlanetsAtlas, pictures);
+        foreach (SpriteJob j in backgrounds)
+        {
+            bool drawn = drawnBackdrop is not null && drawnBackdrop.Count == 1 && drawnBackdrop.GetSprite(j.Name) is not null;
+            pages.Add(drawn ? drawnBackdrop! : SingleDeferred(j.Name, [j]));
+        }
+
+        return pages;
+    }
+
+    private static bool IsBackground(SpriteJob job) => job.Name.StartsWith(PlanetArt.kBackgroundPrefix, StringComparison.Ordinal);
 
     private static SpriteAtlas Single(string name, DrawnSprite[] sprites) => OnePage(name, AtlasPacker.Pack(name, sprites));
 

@@ -255,7 +255,7 @@ public class GameArtTests : IClassFixture<GameArtFixture>
     [Fact]
     public void BuildDeferred_PagesDrawnOnFirstNeed_EqualTheArtDrawnAtOnce()
     {
-        GameArtSet deferred = GameArt.BuildDeferred(null, [GameArt.kPortraitsAtlas]);
+        GameArtSet deferred = GameArt.BuildDeferred(null, null, [GameArt.kPortraitsAtlas]);
         Assert.Equal(art.Atlases.Count, deferred.Atlases.Count);
         for (int i = 0; i < art.Atlases.Count; i++)
         {
