@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Threading;
 using System.Threading.Tasks;
@@ -47,22 +48,25 @@ public static class Program
 
         // Developer views that skip the game: the widget gallery and the drawing benchmark.
         string? view = GalleryApp.TakeView(ref args);
-        HostOptions options;
-        try
-        {
-            string[] rest = AppAssets.ApplyNetworkSettings(NetworkSettings.Current, args);
-            options = HostOptions.Parse(rest);
-        }
-        catch (Exception e) when (e is ArgumentException or FormatException)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-
-        options.Title = "Zorbalix 2";
         if (view is not null)
         {
-            return GalleryApp.Run(view, options);
+            return TryParseOptions(args, out HostOptions? galleryOptions) ? GalleryApp.Run(view, galleryOptions) : 2;
+        }
+
+        // The workers start before anything else: the art is drawn once at start-up, the splash's first; the
+        // sounds are synthesised meanwhile, early enough to be ready when the boot scene's sound manager takes
+        // them; the glyphs are rasterised (the first frame only makes their texture); and the code of the boot
+        // scene and the first frame is compiled while the window opens.
+        BootArt bootArt = BootArt.Start();
+        AudioMixer mixer = SoundMixerSetup.Create();
+        _ = SoundLibrary.Prepare(mixer.SampleRate);
+        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
+        font.BakeInBackground();
+        Font.Default = font.EngineFont;
+        BootJitWarmup.Start();
+        if (!TryParseOptions(args, out HostOptions? options))
+        {
+            return 2;
         }
 
         string dataFolder = PreferenceLocation.Resolve(GamePreferences.kApplicationFolder, args);
@@ -71,15 +75,6 @@ public static class Program
             EngineLog.Error("Unhandled exception", e.ExceptionObject as Exception);
             EngineLog.Flush();
         };
-        // The art is drawn once at start-up, the splash's first; the sounds are synthesised meanwhile on worker
-        // threads, early enough to be ready when the boot scene's sound manager takes them.
-        BootArt bootArt = BootArt.Start();
-        AudioMixer mixer = SoundMixerSetup.Create();
-        _ = SoundLibrary.Prepare(mixer.SampleRate);
-        // The glyphs are rasterised meanwhile too; the first frame only makes their texture.
-        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
-        font.BakeInBackground();
-        Font.Default = font.EngineFont;
         // The stores open (SQLite, key, the folder's lock) on a worker while the window opens: nothing before the
         // wait below writes or reads them.
         Task storesOpen = Task.Run(() => GamePreferences.OpenIn(dataFolder));
@@ -169,5 +164,23 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static bool TryParseOptions(string[] args, [NotNullWhen(true)] out HostOptions? options)
+    {
+        try
+        {
+            string[] rest = AppAssets.ApplyNetworkSettings(NetworkSettings.Current, args);
+            options = HostOptions.Parse(rest);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            options = null;
+            return false;
+        }
+
+        options.Title = "Zorbalix 2";
+        return true;
     }
 }
