@@ -57,6 +57,10 @@ public static class BootJitWarmup
         foreach (Type t in roots)
         {
             yield return t;
+            if (t.BaseType is { IsGenericType: true } closed)
+            {
+                yield return closed;
+            }
         }
 
         foreach (Assembly assembly in new[] { typeof(GameObject).Assembly, typeof(RaylibHost).Assembly })

@@ -53,10 +53,13 @@ public static class Program
             return TryParseOptions(args, out HostOptions? galleryOptions) ? GalleryApp.Run(view, galleryOptions) : 2;
         }
 
-        // The workers start before anything else: the art is drawn once at start-up, the splash's first; the
+        // The workers start before anything else: the command line and the built-in settings are read (the first
+        // JSON parse loads and compiles the reader); the art is drawn once at start-up, the splash's first; the
         // sounds are synthesised meanwhile, early enough to be ready when the boot scene's sound manager takes
         // them; the glyphs are rasterised (the first frame only makes their texture); and the code of the boot
         // scene and the first frame is compiled while the window opens.
+        string[] arguments = args;
+        Task<HostOptions?> parsing = Task.Run(() => TryParseOptions(arguments, out HostOptions? parsed) ? parsed : null);
         BootArt bootArt = BootArt.Start();
         AudioMixer mixer = SoundMixerSetup.Create();
         _ = SoundLibrary.Prepare(mixer.SampleRate);
@@ -64,7 +67,8 @@ public static class Program
         font.BakeInBackground();
         Font.Default = font.EngineFont;
         BootJitWarmup.Start();
-        if (!TryParseOptions(args, out HostOptions? options))
+        HostOptions? options = parsing.GetAwaiter().GetResult();
+        if (options is null)
         {
             return 2;
         }
