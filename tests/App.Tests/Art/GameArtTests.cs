@@ -279,6 +279,11 @@ public class GameArtTests : IClassFixture<GameArtFixture>
 
             Assert.True(b.Image.EnsurePixels());
             Assert.True(a.Image.Rgba.AsSpan().SequenceEqual(b.Image.Rgba), $"{a.Name} drawn on first need differs from the one drawn at once");
+            // Drawing the page measures its sprites' visible parts, as packing at once does.
+            foreach (Sprite s in a.Sprites)
+            {
+                Assert.True(s.VisibleRect == b.GetSprite(s.Name)!.VisibleRect, $"{a.Name}/{s.Name}: visible part {b.GetSprite(s.Name)!.VisibleRect} against {s.VisibleRect}");
+            }
         }
     }
 
