@@ -1,3 +1,5 @@
+using System;
+
 namespace Compiler;
 
 // Statements, declarations, functions, labels and control flow.
@@ -68,9 +70,21 @@ public sealed partial class Compiler
         symbol.Address = address;
         symbol.Size = size;
         symbol.CodeBlock = blockId;
+        MakeRoomForSymbol();
         if (!obj.TryAdd(name, symbol))
             ErrorReport(CompilerError.ErrorRedeclaration, SourcePosition.SavedTokenPosition);
         return symbol;
+    }
+
+    /// <summary>Before a symbol is entered: a large full table is sized once for the rest of the text.</summary>
+    private void MakeRoomForSymbol()
+    {
+        int count = obj.Count;
+        if (count < kSymbolsBeforeEstimate || count < obj.EnsureCapacity(0))
+            return;
+        long estimate = count + RemainingChars / kCharsPerNewSymbol;
+        if (estimate > count * 2L)
+            obj.EnsureCapacity((int)Math.Min(estimate, kMaxSymbolsBefore));
     }
 
     /// <summary>Declarations after var.</summary>

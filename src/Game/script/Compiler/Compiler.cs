@@ -18,6 +18,12 @@ public sealed partial class Compiler : Generator
     // not make every later one start with its table.
     private const int kMaxSymbolsBefore = 1 << 13;
 
+    // A symbol table that fills this size (a first compilation has no size from before) is sized once for the
+    // text still to be read, assuming one declaration in so many characters (a configuration has one in about
+    // fifty).
+    private const int kSymbolsBeforeEstimate = 256;
+    private const int kCharsPerNewSymbol = 40;
+
     // Local names inside a function up to this length are looked up from the stack.
     private const int kLocalNameOnStack = 128;
 

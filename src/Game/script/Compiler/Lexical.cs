@@ -61,6 +61,19 @@ public class Lexical
     [ThreadStatic]
     private static long spareWordChars;
 
+    // A word table that fills this size is sized once for the text still to be read instead of doubled again and
+    // again, assuming one new word in so many characters (a configuration names one in about thirty).
+    private const int kWordsBeforeEstimate = 256;
+    private const int kCharsPerNewWord = 24;
+
+    // The source buffer of the last text of the thread, kept for the next text while it is at most this many
+    // characters; a larger text rents from the shared pool. Sized to the text with a little room, not to the
+    // pool's next power of two.
+    private const int kMaxKeptSource = 1 << 19;
+
+    [ThreadStatic]
+    private static char[]? spareSource;
+
     protected char[] source = [];
     protected int sourceLength;
     protected int index;
@@ -122,9 +135,22 @@ public class Lexical
     {
         ArgumentNullException.ThrowIfNull(text);
         LexicalRelease();
-        // The text and a closing line break, in a pooled buffer: a large text must not cost a large new array.
-        source = ArrayPool<char>.Shared.Rent(text.Length + 2);
-        sourceRented = true;
+        // The text and a closing line break, in a reused buffer: a large text must not cost a large new array.
+        int need = text.Length + 2;
+        if (spareSource is not null && spareSource.Length >= need)
+        {
+            source = spareSource;
+        }
+        else if (need <= kMaxKeptSource)
+        {
+            source = GC.AllocateUninitializedArray<char>(Math.Min(Math.Max(need + need / 8, 1024), kMaxKeptSource));
+        }
+        else
+        {
+            source = ArrayPool<char>.Shared.Rent(need);
+            sourceRented = true;
+        }
+        spareSource = null;
         text.CopyTo(source);
         source[text.Length] = kCharCR;
         source[text.Length + 1] = kCharLF;
@@ -155,12 +181,17 @@ public class Lexical
         LexicalGetToken();
     }
 
+    /// <summary>Characters of the text not read yet.</summary>
+    protected int RemainingChars => Math.Max(sourceLength - index, 0);
+
     /// <summary>Hands the source buffer and the word table back; the lexer reads nothing more until the next start,
     /// and source lines read as empty.</summary>
     public void LexicalRelease()
     {
         if (sourceRented)
             ArrayPool<char>.Shared.Return(source);
+        else if (source.Length > 0)
+            spareSource = source;
         if (ownWords is not null && ownWords.Count <= kMaxKeptWords)
         {
             if (ownWords.Count > kMaxCachedWords || wordChars > kMaxCachedChars)
@@ -270,6 +301,7 @@ public class Lexical
         if (!words.TryGetValue(text, out string? word, out _))
         {
             word = text.ToString();
+            MakeRoomForWord();
             ownWords.Add(word, Token.None);
             wordChars += word.Length;
         }
@@ -295,9 +327,22 @@ public class Lexical
         }
         word = text.ToString();
         wordClass = ClassifyWord(text);
+        MakeRoomForWord();
         ownWords.Add(word, wordClass);
         wordChars += word.Length;
         return word;
+    }
+
+    /// <summary>Before a word is added: a large full table is sized once for the rest of the text.</summary>
+    private void MakeRoomForWord()
+    {
+        Dictionary<string, Token> table = ownWords!;
+        int count = table.Count;
+        if (count < kWordsBeforeEstimate || count < table.EnsureCapacity(0))
+            return;
+        long estimate = count + RemainingChars / kCharsPerNewWord;
+        if (estimate > count * 2L)
+            table.EnsureCapacity((int)Math.Min(estimate, kMaxCachedWords));
     }
 
     /// <summary>The string interned for <paramref name="text"/> since the text started, if any: no symbol has a
