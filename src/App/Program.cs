@@ -109,6 +109,7 @@ public static class Program
         };
         boot.RegisterScenes();
         engine.AddSystem(new StartupReporter());
+        engine.AddSystem(new GameSceneFrameReport(bootArt));
         UiDemoScript? demo;
         try
         {

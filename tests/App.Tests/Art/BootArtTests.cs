@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using Zorbalix.App.Art;
 using Zorbalix.App.Tests.Frame;
@@ -70,6 +71,29 @@ public sealed class BootArtTests : IDisposable
         Assert.True(ArtPixels.Coverage(rewards.GetSprite("Reward_Gems")!) > 0.1);
         // The UI atlas is drawn once and kept.
         Assert.Same(ui, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Empty:0 InBox:3 RandomBox:0", "")]
+    [InlineData("Used:3", "DroidParts")]
+    [InlineData("Merging:40", "DroidParts")]
+    [InlineData("Used:41 Used:63", "")]
+    [InlineData("Running:41", "DroidRunners")]
+    [InlineData("Running:5 Empty:0", "DroidParts,DroidRunners")]
+    [InlineData("Used:0 Running:0", "")]
+    public void PagesShownBy_SavedBoard_NamesThePagesItsFirstScreenDraws(string board, string expected)
+    {
+        var slots = new List<BasePlayer>();
+        foreach (string slot in board.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] parts = slot.Split(':');
+            var b = new BasePlayer();
+            b.UpdateBase(Enum.Parse<BasePlayerState>(parts[0]), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+            slots.Add(b);
+        }
+
+        Assert.Equal(expected, string.Join(",", BootArt.PagesShownBy(slots)));
     }
 
     [Fact]
