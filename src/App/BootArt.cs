@@ -64,6 +64,33 @@ public sealed class BootArt : IFrameSystem
         engine.AddSystem(this);
     }
 
+    /// <summary>
+    /// The splash's atlases that the whole art does not take over (its portraits and backdrop), once the whole art
+    /// is registered: from then on no path of the resources gives them, so only the splash shows them. Empty before.
+    /// </summary>
+    public IReadOnlyList<SpriteAtlas> SplashOnlyAtlases
+    {
+        get
+        {
+            if (registered is null)
+            {
+                return [];
+            }
+
+            SplashArt art = splash.GetAwaiter().GetResult();
+            var only = new List<SpriteAtlas>(3);
+            foreach (SpriteAtlas? atlas in new[] { art.UI, art.Portraits, art.Backdrop })
+            {
+                if (atlas is not null && !Contains(registered.Atlases, atlas))
+                {
+                    only.Add(atlas);
+                }
+            }
+
+            return only;
+        }
+    }
+
     /// <summary>Every page of the whole art once it is registered; empty before.</summary>
     public IReadOnlyList<SpriteAtlas> Atlases => registered?.Atlases ?? [];
 
@@ -154,8 +181,10 @@ public sealed class BootArt : IFrameSystem
         {
             SplashArt drawn = splash.GetAwaiter().GetResult();
             GameEngine target = engine!;
-            // The splash's backdrop is the first planet's background: the game screen shows the same page.
-            rest = Task.Run(() => GameArt.BuildDeferred(drawn.UI, drawn.Backdrop, kDrawnBeforeGameScene));
+            // The UI atlas is the splash's own. The splash's backdrop is not taken over: the game screen shows no
+            // planet background, so the whole art's page of it is drawn only if shown and the splash's copy can go
+            // once the splash is gone.
+            rest = Task.Run(() => GameArt.BuildDeferred(drawn.UI, null, kDrawnBeforeGameScene));
             rest.ContinueWith(_ => target.MainThread.Post(_ => RegisterRest(), null), TaskScheduler.Default);
         }
 
@@ -171,6 +200,19 @@ public sealed class BootArt : IFrameSystem
         {
             _ = StartRest().ContinueWith(t => DrawAhead(t.Result, pages), TaskContinuationOptions.OnlyOnRanToCompletion);
         }
+    }
+
+    private static bool Contains(IReadOnlyList<SpriteAtlas> atlases, SpriteAtlas atlas)
+    {
+        foreach (SpriteAtlas a in atlases)
+        {
+            if (ReferenceEquals(a, atlas))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Contains(IReadOnlyCollection<string> names, string name)

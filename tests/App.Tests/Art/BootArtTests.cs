@@ -54,8 +54,13 @@ public sealed class BootArtTests : IDisposable
         Assert.True(portraits.Image.ReleaseAfterUpload);
         Assert.True(portraits.Image.HasPixels);
         Assert.NotNull(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2)));
-        // The splash's backdrop is the first planet's page of the whole art; the other backgrounds wait until shown.
-        Assert.Same(splashBackdrop.Atlas, host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(1))!.Atlas);
+        // The splash's backdrop stays the splash's own: the whole art's page of it waits until shown, as the other
+        // backgrounds do, and no path gives the splash's portraits or backdrop any more.
+        Sprite firstBackground = host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(1))!;
+        Assert.NotSame(splashBackdrop.Atlas, firstBackground.Atlas);
+        Assert.True(firstBackground.Atlas.Image.IsDeferred);
+        Assert.Equal(new[] { splashPortraits, splashBackdrop.Atlas }, art.SplashOnlyAtlases);
+        Assert.DoesNotContain(ui, art.SplashOnlyAtlases);
         Assert.True(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2))!.Atlas.Image.IsDeferred);
         // What the game screen does not show when it opens is laid out only, and drawn when first shown.
         foreach (string path in new[] { GameArt.kRunnersAtlas, GameArt.kPartsAtlas })
@@ -107,5 +112,43 @@ public sealed class BootArtTests : IDisposable
         art.RegisterRest();
         Assert.True(art.IsRestRegistered);
         Assert.Equal(GameArt.kMaxDroidLevel, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas)!.Count);
+    }
+
+    [Fact]
+    public void SplashTextureRelease_AfterTheSplash_UnloadsOnlyTheSplashsOwnTexturesOnce()
+    {
+        var host = new HeadlessHost();
+        BootArt art = BootArt.Start();
+        art.RegisterSplash(host.Engine);
+        SpriteAtlas splashPortraits = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas)!;
+        SpriteAtlas splashBackdrop = host.Engine.Resources.Load<Sprite>(SplashScreenLayout.kBackgroundPath)!.Atlas;
+        SpriteAtlas ui = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas)!;
+        var released = new List<ImageData>();
+        var release = new SplashTextureRelease(host.Engine, art, image =>
+        {
+            released.Add(image);
+            return true;
+        });
+        host.Engine.AddSystem(release);
+
+        // While the splash may still show them (the game scene has not taken over), nothing goes.
+        var clock = Stopwatch.StartNew();
+        while (!art.IsRestRegistered && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            host.Step();
+        }
+
+        host.Step();
+        Assert.Empty(released);
+
+        GameManager.ApplicationLoadCount = 1;
+        host.Step();
+        host.Step();
+        Assert.True(release.Done);
+        Assert.Equal(new[] { splashPortraits.Image, splashBackdrop.Image }, released);
+        // The shared UI atlas stays, and no path of the resources leads to a released texture.
+        Assert.Same(ui, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas));
+        Assert.NotSame(splashPortraits, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas));
+        Assert.NotSame(splashBackdrop, host.Engine.Resources.Load<Sprite>(SplashScreenLayout.kBackgroundPath)!.Atlas);
     }
 }
