@@ -65,8 +65,8 @@ public sealed class BootArt : IFrameSystem
     }
 
     /// <summary>
-    /// The splash's atlases that the whole art does not take over (its portraits and backdrop), once the whole art
-    /// is registered: from then on no path of the resources gives them, so only the splash shows them. Empty before.
+    /// The splash's atlases that the whole art does not take over (its few portraits), once the whole art is
+    /// registered: from then on no path of the resources gives them, so only the splash shows them. Empty before.
     /// </summary>
     public IReadOnlyList<SpriteAtlas> SplashOnlyAtlases
     {
@@ -181,10 +181,8 @@ public sealed class BootArt : IFrameSystem
         {
             SplashArt drawn = splash.GetAwaiter().GetResult();
             GameEngine target = engine!;
-            // The UI atlas is the splash's own. The splash's backdrop is not taken over: the game screen shows no
-            // planet background, so the whole art's page of it is drawn only if shown and the splash's copy can go
-            // once the splash is gone.
-            rest = Task.Run(() => GameArt.BuildDeferred(drawn.UI, null, kDrawnBeforeGameScene));
+            // The splash's backdrop is the first planet's background: the game's menu screen shows the same page.
+            rest = Task.Run(() => GameArt.BuildDeferred(drawn.UI, drawn.Backdrop, kDrawnBeforeGameScene));
             rest.ContinueWith(_ => target.MainThread.Post(_ => RegisterRest(), null), TaskScheduler.Default);
         }
 

@@ -54,13 +54,10 @@ public sealed class BootArtTests : IDisposable
         Assert.True(portraits.Image.ReleaseAfterUpload);
         Assert.True(portraits.Image.HasPixels);
         Assert.NotNull(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2)));
-        // The splash's backdrop stays the splash's own: the whole art's page of it waits until shown, as the other
-        // backgrounds do, and no path gives the splash's portraits or backdrop any more.
-        Sprite firstBackground = host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(1))!;
-        Assert.NotSame(splashBackdrop.Atlas, firstBackground.Atlas);
-        Assert.True(firstBackground.Atlas.Image.IsDeferred);
-        Assert.Equal(new[] { splashPortraits, splashBackdrop.Atlas }, art.SplashOnlyAtlases);
-        Assert.DoesNotContain(ui, art.SplashOnlyAtlases);
+        // The splash's backdrop is the first planet's page of the whole art; the other backgrounds wait until shown.
+        Assert.Same(splashBackdrop.Atlas, host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(1))!.Atlas);
+        // Of the splash's atlases only its portraits are its own: the whole art takes the UI and the backdrop over.
+        Assert.Equal(new[] { splashPortraits }, art.SplashOnlyAtlases);
         Assert.True(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2))!.Atlas.Image.IsDeferred);
         // What the game screen does not show when it opens is laid out only, and drawn when first shown.
         foreach (string path in new[] { GameArt.kRunnersAtlas, GameArt.kPartsAtlas })
@@ -145,10 +142,10 @@ public sealed class BootArtTests : IDisposable
         host.Step();
         host.Step();
         Assert.True(release.Done);
-        Assert.Equal(new[] { splashPortraits.Image, splashBackdrop.Image }, released);
-        // The shared UI atlas stays, and no path of the resources leads to a released texture.
+        Assert.Equal(new[] { splashPortraits.Image }, released);
+        // The shared UI atlas and backdrop stay, and no path of the resources leads to a released texture.
         Assert.Same(ui, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas));
+        Assert.Same(splashBackdrop, host.Engine.Resources.Load<Sprite>(SplashScreenLayout.kBackgroundPath)!.Atlas);
         Assert.NotSame(splashPortraits, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas));
-        Assert.NotSame(splashBackdrop, host.Engine.Resources.Load<Sprite>(SplashScreenLayout.kBackgroundPath)!.Atlas);
     }
 }
