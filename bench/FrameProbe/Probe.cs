@@ -16,6 +16,8 @@ namespace Zorbalix.FrameProbe;
 public sealed class Probe
 {
     private const string kGameReadyPrefix = "Startup: game scene running";
+    private const string kLongestFramePrefix = "Startup: longest frame";
+    private const string kPagePrefix = "Startup: page ";
     private const string kOffline = "http://127.0.0.1:9";
     private static readonly TimeSpan readyTimeout = TimeSpan.FromSeconds(90);
 
@@ -174,7 +176,7 @@ public sealed class Probe
             TimeSpan cpu1 = p.TotalProcessorTime;
             double seconds = wall.Elapsed.TotalSeconds;
             double rss = ResidentMb(p.Id);
-            return new Sample(firstMs, (cpu1 - cpu0).TotalSeconds / seconds * 100.0, rss);
+            return new Sample(firstMs, (cpu1 - cpu0).TotalSeconds / seconds * 100.0, rss, LongestFrame(lines));
         }
         finally
         {
@@ -208,10 +210,32 @@ public sealed class Probe
         throw new InvalidOperationException($"No '{prefix}' line within {readyTimeout.TotalSeconds:0} s (exit: {(p.HasExited ? p.ExitCode.ToString(CultureInfo.InvariantCulture) : "still running")}).");
     }
 
-    private static double ParseMs(string line)
+    // The game reports its longest frame a few seconds after the game scene runs, within the settle and idle wait;
+    // the pages drawn by then are echoed so the run shows who paid for them.
+    private static double LongestFrame(BlockingCollection<string> lines)
+    {
+        double longest = double.NaN;
+        while (lines.TryTake(out string? line))
+        {
+            if (line.StartsWith(kLongestFramePrefix, StringComparison.Ordinal))
+            {
+                longest = ParseMs(line, kLongestFramePrefix);
+            }
+            else if (line.StartsWith(kPagePrefix, StringComparison.Ordinal))
+            {
+                Console.WriteLine("  " + line);
+            }
+        }
+
+        return longest;
+    }
+
+    private static double ParseMs(string line) => ParseMs(line, BareWindow.kFirstFramePrefix);
+
+    private static double ParseMs(string line, string prefix)
     {
         // "First frame: 812 ms after process start"
-        string rest = line[BareWindow.kFirstFramePrefix.Length..].TrimStart();
+        string rest = line[prefix.Length..].TrimStart();
         int space = rest.IndexOf(' ', StringComparison.Ordinal);
         return double.Parse(space < 0 ? rest : rest[..space], CultureInfo.InvariantCulture);
     }
@@ -234,7 +258,7 @@ public sealed class Probe
     // The load average shows how busy the machine was (other builds share it); the ratio compares runs made side by side.
     private static void Print(string who, int run, Sample s) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"run {run} {who,-4}: first frame {s.FirstFrameMs,6:0} ms, idle CPU {s.IdleCpuPercent,6:0.0} %, resident {s.ResidentMb,6:0.0} MB, load {LoadAverage()}"));
+            $"run {run} {who,-4}: first frame {s.FirstFrameMs,6:0} ms, idle CPU {s.IdleCpuPercent,6:0.0} %, resident {s.ResidentMb,6:0.0} MB{(double.IsNaN(s.LongestFrameMs) ? "" : $", longest frame {s.LongestFrameMs:0.0} ms")}, load {LoadAverage()}"));
 
     private static string LoadAverage()
     {
@@ -259,6 +283,10 @@ public sealed class Probe
         Row("First frame (ms)", b.FirstFrameMs, g.FirstFrameMs);
         Row("Idle CPU (% of a core)", b.IdleCpuPercent, g.IdleCpuPercent);
         Row("Resident after boot (MB)", b.ResidentMb, g.ResidentMb);
+        if (!double.IsNaN(g.LongestFrameMs))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {"Longest frame at game (ms)",-28} | {"-",8} | {g.LongestFrameMs,8:0.0} | {"-",11} |"));
+        }
     }
 
     private static void Row(string name, double bare, double game) =>
@@ -266,15 +294,16 @@ public sealed class Probe
 
     private static Sample Median(List<Sample> samples)
     {
-        double[] f = new double[samples.Count], c = new double[samples.Count], r = new double[samples.Count];
+        double[] f = new double[samples.Count], c = new double[samples.Count], r = new double[samples.Count], l = new double[samples.Count];
         for (int i = 0; i < samples.Count; i++)
         {
             f[i] = samples[i].FirstFrameMs;
             c[i] = samples[i].IdleCpuPercent;
             r[i] = samples[i].ResidentMb;
+            l[i] = samples[i].LongestFrameMs;
         }
 
-        return new Sample(Median(f), Median(c), Median(r));
+        return new Sample(Median(f), Median(c), Median(r), Median(l));
     }
 
     private static double Median(double[] values)

@@ -109,6 +109,7 @@ public static class Program
         };
         boot.RegisterScenes();
         engine.AddSystem(new StartupReporter());
+        engine.AddSystem(new GameSceneFrameReport(bootArt));
         UiDemoScript? demo;
         try
         {
@@ -152,6 +153,7 @@ public static class Program
         using DrawListRenderer renderer = boot.CreateRenderer(font);
         renderer.CacheStaticLayer = options.CacheStaticLayer;
         host.Renderer = renderer;
+        engine.AddSystem(new SplashTextureRelease(engine, bootArt, renderer.Textures.Release));
         if (demo is not null)
         {
             demo.Capture = host.RequestCapture;

@@ -68,6 +68,27 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// Unloads the texture of <paramref name="image"/> (true when one was uploaded), for an image no longer shown.
+    /// Shown again, it is uploaded anew from its pixels, so an image whose pixels were dropped after upload must
+    /// be released only when nothing can show it again.
+    /// </summary>
+    public bool Release(ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (!textures.Remove(image, out Entry entry))
+        {
+            return false;
+        }
+
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadTexture(entry.Texture);
+        }
+
+        return true;
+    }
+
     public void Dispose()
     {
         // Once the window is closed the GL context has taken the textures with it.

@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics;
 using System.Threading;
 
 namespace Zorbalix.Engine.Graphics;
@@ -83,6 +84,12 @@ public sealed class ImageData
     /// <summary>True while the pixels of a <see cref="Deferred"/> image are still to be drawn.</summary>
     public bool IsDeferred => Volatile.Read(ref pixelSource) is not null;
 
+    /// <summary>How long the drawing of a <see cref="Deferred"/> image took; zero until it is drawn.</summary>
+    public TimeSpan DrawTime { get; private set; }
+
+    /// <summary>The managed id of the thread that drew a <see cref="Deferred"/> image; 0 until it is drawn.</summary>
+    public int DrawnOnThread { get; private set; }
+
     /// <summary>
     /// Draws the pixels of a <see cref="Deferred"/> image if they are not drawn yet (once, whichever thread asks
     /// first; the others wait for it); true when the image has pixels afterwards.
@@ -98,6 +105,7 @@ public sealed class ImageData
         {
             if (pixelSource is { } draw)
             {
+                long start = Stopwatch.GetTimestamp();
                 byte[] rgba = draw();
                 if (rgba.Length != Width * Height * 4)
                 {
@@ -105,6 +113,8 @@ public sealed class ImageData
                 }
 
                 Rgba = rgba;
+                DrawTime = Stopwatch.GetElapsedTime(start);
+                DrawnOnThread = Environment.CurrentManagedThreadId;
                 Volatile.Write(ref pixelSource, null);
             }
         }

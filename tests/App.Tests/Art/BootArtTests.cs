@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using Zorbalix.App.Art;
 using Zorbalix.App.Tests.Frame;
@@ -55,6 +56,8 @@ public sealed class BootArtTests : IDisposable
         Assert.NotNull(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2)));
         // The splash's backdrop is the first planet's page of the whole art; the other backgrounds wait until shown.
         Assert.Same(splashBackdrop.Atlas, host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(1))!.Atlas);
+        // Of the splash's atlases only its portraits are its own: the whole art takes the UI and the backdrop over.
+        Assert.Equal(new[] { splashPortraits }, art.SplashOnlyAtlases);
         Assert.True(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2))!.Atlas.Image.IsDeferred);
         // What the game screen does not show when it opens is laid out only, and drawn when first shown.
         foreach (string path in new[] { GameArt.kRunnersAtlas, GameArt.kPartsAtlas })
@@ -72,6 +75,29 @@ public sealed class BootArtTests : IDisposable
         Assert.Same(ui, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas));
     }
 
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Empty:0 InBox:3 RandomBox:0", "")]
+    [InlineData("Used:3", "DroidParts")]
+    [InlineData("Merging:40", "DroidParts")]
+    [InlineData("Used:41 Used:63", "")]
+    [InlineData("Running:41", "DroidRunners")]
+    [InlineData("Running:5 Empty:0", "DroidParts,DroidRunners")]
+    [InlineData("Used:0 Running:0", "")]
+    public void PagesShownBy_SavedBoard_NamesThePagesItsFirstScreenDraws(string board, string expected)
+    {
+        var slots = new List<BasePlayer>();
+        foreach (string slot in board.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] parts = slot.Split(':');
+            var b = new BasePlayer();
+            b.UpdateBase(Enum.Parse<BasePlayerState>(parts[0]), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+            slots.Add(b);
+        }
+
+        Assert.Equal(expected, string.Join(",", BootArt.PagesShownBy(slots)));
+    }
+
     [Fact]
     public void Boot_GameSceneBeforeTheRestIsDrawn_WaitsForIt()
     {
@@ -83,5 +109,43 @@ public sealed class BootArtTests : IDisposable
         art.RegisterRest();
         Assert.True(art.IsRestRegistered);
         Assert.Equal(GameArt.kMaxDroidLevel, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas)!.Count);
+    }
+
+    [Fact]
+    public void SplashTextureRelease_AfterTheSplash_UnloadsOnlyTheSplashsOwnTexturesOnce()
+    {
+        var host = new HeadlessHost();
+        BootArt art = BootArt.Start();
+        art.RegisterSplash(host.Engine);
+        SpriteAtlas splashPortraits = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas)!;
+        SpriteAtlas splashBackdrop = host.Engine.Resources.Load<Sprite>(SplashScreenLayout.kBackgroundPath)!.Atlas;
+        SpriteAtlas ui = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas)!;
+        var released = new List<ImageData>();
+        var release = new SplashTextureRelease(host.Engine, art, image =>
+        {
+            released.Add(image);
+            return true;
+        });
+        host.Engine.AddSystem(release);
+
+        // While the splash may still show them (the game scene has not taken over), nothing goes.
+        var clock = Stopwatch.StartNew();
+        while (!art.IsRestRegistered && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            host.Step();
+        }
+
+        host.Step();
+        Assert.Empty(released);
+
+        GameManager.ApplicationLoadCount = 1;
+        host.Step();
+        host.Step();
+        Assert.True(release.Done);
+        Assert.Equal(new[] { splashPortraits.Image }, released);
+        // The shared UI atlas and backdrop stay, and no path of the resources leads to a released texture.
+        Assert.Same(ui, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas));
+        Assert.Same(splashBackdrop, host.Engine.Resources.Load<Sprite>(SplashScreenLayout.kBackgroundPath)!.Atlas);
+        Assert.NotSame(splashPortraits, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas));
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Threading.Tasks;
 using Zorbalix.App.Art;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Platform;
@@ -285,6 +286,35 @@ public class GameArtTests : IClassFixture<GameArtFixture>
                 Assert.True(s.VisibleRect == b.GetSprite(s.Name)!.VisibleRect, $"{a.Name}/{s.Name}: visible part {b.GetSprite(s.Name)!.VisibleRect} against {s.VisibleRect}");
             }
         }
+    }
+
+    [Fact]
+    public async Task DrawAhead_BoardPagesDrawnOnAWorker_EqualTheArtDrawnAtOnce()
+    {
+        GameArtSet deferred = GameArt.BuildDeferred(null, null, []);
+        string[] ahead = [GameArt.kPartsAtlas, GameArt.kRunnersAtlas];
+        await BootArt.DrawAhead(deferred, ahead);
+        for (int i = 0; i < art.Atlases.Count; i++)
+        {
+            SpriteAtlas a = art.Atlases[i], b = deferred.Atlases[i];
+            bool asked = Array.IndexOf(ahead, b.Name) >= 0;
+            // Only the pages asked for are drawn ahead; the rest still wait for their first show.
+            Assert.Equal(!asked, b.Image.IsDeferred);
+            if (asked)
+            {
+                Assert.NotEqual(Environment.CurrentManagedThreadId, b.Image.DrawnOnThread);
+                Assert.True(a.Image.Rgba.AsSpan().SequenceEqual(b.Image.Rgba), $"{a.Name} drawn ahead differs from the one drawn at once");
+                foreach (Sprite s in a.Sprites)
+                {
+                    Assert.True(s.VisibleRect == b.GetSprite(s.Name)!.VisibleRect, $"{a.Name}/{s.Name}: visible part differs");
+                }
+            }
+        }
+
+        // Asking again draws nothing twice: the pages keep the pixels they have.
+        byte[] parts = deferred.DroidParts!.Image.Rgba;
+        await BootArt.DrawAhead(deferred, ahead);
+        Assert.Same(parts, deferred.DroidParts!.Image.Rgba);
     }
 
     [Theory]

@@ -31,6 +31,24 @@ public class ImageDataTests
     }
 
     [Fact]
+    public async Task Deferred_DrawnOnAWorker_TellsWhichThreadDrewIt()
+    {
+        var image = ImageData.Deferred(1, 1, () => [9, 9, 9, 9]);
+        Assert.Equal(0, image.DrawnOnThread);
+        Assert.Equal(TimeSpan.Zero, image.DrawTime);
+
+        int worker = await Task.Run(() =>
+        {
+            image.EnsurePixels();
+            return Environment.CurrentManagedThreadId;
+        });
+
+        Assert.Equal(worker, image.DrawnOnThread);
+        Assert.True(image.EnsurePixels());
+        Assert.Equal(worker, image.DrawnOnThread);
+    }
+
+    [Fact]
     public async Task Deferred_AskedFromManyThreadsAtOnce_DrawsOnceAndAllSeeThePixels()
     {
         int draws = 0;

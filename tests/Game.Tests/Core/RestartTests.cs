@@ -11,9 +11,10 @@ namespace Zorbalix.Game.Tests.Core;
 public sealed class RestartTests : GameTestBase
 {
     // Observers for logs and tests; they watch across restarts and belong to no scene. The language's log events
-    // are wired once for the process, by the script director.
+    // are wired once for the process, by the script director; the window's art waits once per process for the
+    // first record read.
     private static readonly string[] eventsThatOutliveARestart =
-        ["SplashDirector.AlertShown", "ScriptLog.ErrorReported", "ScriptLog.WarningReported"];
+        ["SplashDirector.AlertShown", "SplashDirector.RecordLoaded", "ScriptLog.ErrorReported", "ScriptLog.WarningReported"];
 
     private int restartsSeenByTheBoot = -1;
 

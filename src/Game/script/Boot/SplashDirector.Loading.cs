@@ -57,7 +57,12 @@ public sealed partial class SplashDirector
         }
 
         GameManager.Instance?.LoadData();
-        PlayerManager.Instance?.LoadPlayerData();
+        if (PlayerManager.Instance is { } player)
+        {
+            player.LoadPlayerData();
+            RecordLoaded?.Invoke(player);
+        }
+
         TellSaveProblems();
         BootServices.Slot.Answer.InitializePurchases();
         StartRoutine(LoadSceneAsyncNextStep());

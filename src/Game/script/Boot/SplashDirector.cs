@@ -37,6 +37,12 @@ public sealed partial class SplashDirector : Component
     /// <summary>Raised with every start-up message when it is shown (logs, tests).</summary>
     public static event Action<BootAlert>? AlertShown;
 
+    /// <summary>
+    /// Raised once the player record is read and before the game scene loads: what the board will show is known
+    /// from here on, so its art can be made ready while the loading bar runs.
+    /// </summary>
+    public static event Action<PlayerManager>? RecordLoaded;
+
     /// <summary>The boot canvas's width-or-height match: 1 matches the height, 0 the width.</summary>
     public float CanvasMatch { get; private set; }
 
