@@ -37,10 +37,11 @@ public class BoardEffectsWindowTests
         Seed(record, plain, boostUntil: null);
         Seed(record, boosted, boostUntil: DateTime.UtcNow.AddHours(3));
         string plainShot = Path.Combine(dir, "plain.png"), boostedShot = Path.Combine(dir, "boosted.png");
-        (code, output) = Start(dir, plain, 230, plainShot);
+        // The shots come some seconds after the board appears, when the rain has spread over the whole board.
+        (code, output) = Start(dir, plain, 320, plainShot);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.DoesNotContain("Exception", output);
-        (code, output) = Start(dir, boosted, 230, boostedShot);
+        (code, output) = Start(dir, boosted, 320, boostedShot);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.DoesNotContain("Exception", output);
 
