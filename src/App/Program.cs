@@ -23,6 +23,7 @@ public static class Program
 
     /// <summary>Starts the line that tells, at exit, how often the kept image of the backdrop was drawn.</summary>
     public const string kStaticLayerLinePrefix = "Static layer drawn: ";
+    public const string kOutlineLinePrefix = "Outlines of the last frame: ";
 
     public static int Main(string[] args)
     {
@@ -142,6 +143,7 @@ public static class Program
         Font.Default = font.EngineFont;
         using DrawListRenderer renderer = boot.CreateRenderer(font);
         renderer.CacheStaticLayer = options.CacheStaticLayer;
+        renderer.OutlineMasks = options.OutlineMasks;
         using var host = new RaylibHost(engine, options) { Renderer = renderer };
         if (demo is not null)
         {
@@ -158,6 +160,9 @@ public static class Program
         {
             host.Run();
             Console.WriteLine(kStaticLayerLinePrefix + renderer.StaticLayerDraws.ToString(CultureInfo.InvariantCulture) + " times");
+            Console.WriteLine(kOutlineLinePrefix + renderer.EightPassLabels.ToString(CultureInfo.InvariantCulture) + " labels in eight passes, "
+                + renderer.Outlines.Count.ToString(CultureInfo.InvariantCulture) + " masks, "
+                + renderer.Outlines.Uploads.ToString(CultureInfo.InvariantCulture) + " uploads");
         }
         finally
         {

@@ -396,10 +396,13 @@ public sealed class DrawList
         return area * Inside(clip, x0, y0, x1, y1) / box;
     }
 
+    /// <summary>Passes over a label's glyphs: an outlined label draws its baked outline under the glyphs.</summary>
+    public static int TextPasses(TextDraw text) => text.OutlineWidth > 0f && text.OutlineColor.A > 0f ? 2 : 1;
+
     private static double TextArea(TextDraw text, Vector4 clip)
     {
         ReadOnlySpan<Text.LaidGlyph> glyphs = text.Layout.Glyphs[..text.Layout.CountVisibleGlyphs(text.MaxVisibleCharacters)];
-        int passes = text.OutlineWidth > 0f && text.OutlineColor.A > 0f ? 9 : 1;
+        int passes = TextPasses(text);
         Text.IFontMetrics metrics = text.Font.Metrics;
         double pixels = 0;
         for (int i = 0; i < glyphs.Length; i++)
