@@ -159,7 +159,8 @@ public static class Program
         try
         {
             host.Run();
-            Console.WriteLine(kStaticLayerLinePrefix + renderer.StaticLayerDraws.ToString(CultureInfo.InvariantCulture) + " times");
+            Console.WriteLine(kStaticLayerLinePrefix + renderer.StaticLayerDraws.ToString(CultureInfo.InvariantCulture) + " times, "
+                + renderer.ClearedFrames.ToString(CultureInfo.InvariantCulture) + " frames cleared");
             Console.WriteLine(kOutlineLinePrefix + renderer.EightPassLabels.ToString(CultureInfo.InvariantCulture) + " labels in eight passes, "
                 + renderer.Outlines.Count.ToString(CultureInfo.InvariantCulture) + " masks, "
                 + renderer.Outlines.Uploads.ToString(CultureInfo.InvariantCulture) + " uploads");

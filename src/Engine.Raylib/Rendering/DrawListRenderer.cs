@@ -59,6 +59,9 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
     public OutlineAtlas Outlines => outlines;
 
+    /// <summary>Frames that started with a clear (those without the kept image over the whole target).</summary>
+    public int ClearedFrames { get; private set; }
+
     /// <summary>How many times the static image was drawn (once, then again at each change of its picture or size).</summary>
     public int StaticLayerDraws { get; private set; }
 
@@ -118,6 +121,7 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         if (!CoversTarget(width, height))
         {
             Raylib.ClearBackground(ToRl(list.ClearColor));
+            ClearedFrames++;
         }
         else
         {
