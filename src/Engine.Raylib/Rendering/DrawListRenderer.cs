@@ -11,9 +11,10 @@ namespace Zorbalix.Engine.RaylibHost.Rendering;
 /// <summary>
 /// Draws the engine's frame with Raylib: builds the draw list once per frame (reused, no allocation once grown)
 /// and feeds its quads straight into Raylib's vertex batch, which only starts a new draw call where the texture
-/// changes. Labels draw glyph quads from the baked font atlas, outline passes first. The list's static commands
-/// (the backdrop) are drawn into a render texture when their picture changes and copied as one opaque image
-/// otherwise: under a software renderer every layer costs its pixels each frame.
+/// changes. Labels draw glyph quads from the baked font atlas, over one pass of their glyphs' outline masks
+/// (<see cref="OutlineAtlas"/>). The list's static commands (the backdrop) are drawn into a render texture when their
+/// picture changes and copied as one opaque image otherwise: under a software renderer every layer costs its pixels
+/// each frame.
 /// </summary>
 public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 {
@@ -80,6 +81,8 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         {
             return;
         }
+
+        list.LiftIntoStatic();
 
         ulong signature = list.StaticSignature();
         if (hasLayer && layer.Texture.Width == width && layer.Texture.Height == height && signature == layerSignature)
