@@ -9,12 +9,16 @@ namespace Zorbalix.App;
 
 /// <summary>
 /// The art in two steps so the first frame waits only for the splash's own: the splash's art is drawn first, the
-/// rest on worker threads once the first frame is on the screen, while the loading bar runs. Only the main thread
-/// registers either (the finished rest is handed over through the engine's main-thread context), and the game
-/// scene waits for the rest if it comes first.
+/// rest on worker threads once the first frame is on the screen, while the loading bar runs. Of the rest only the
+/// pages the game screen shows when it opens are drawn then; the others are laid out and drawn when first shown,
+/// so they hold no memory until then. Only the main thread registers either (the finished rest is handed over
+/// through the engine's main-thread context), and the game scene waits for the rest if it comes first.
 /// </summary>
 public sealed class BootArt : IFrameSystem
 {
+    /// <summary>The pages of the rest drawn before the game scene: what its first screen shows.</summary>
+    public static readonly string[] kDrawnBeforeGameScene = [GameArt.kPortraitsAtlas];
+
     private readonly Task<SplashArt> splash;
     private Task<GameArtSet>? rest;
     private GameEngine? engine;
@@ -86,9 +90,10 @@ public sealed class BootArt : IFrameSystem
     {
         if (rest is null)
         {
-            SpriteAtlas ui = splash.GetAwaiter().GetResult().UI;
+            SplashArt drawn = splash.GetAwaiter().GetResult();
             GameEngine target = engine!;
-            rest = Task.Run(() => GameArt.Build(ui));
+            // The splash's backdrop is the first planet's background: the game screen shows the same page.
+            rest = Task.Run(() => GameArt.BuildDeferred(drawn.UI, drawn.Backdrop, kDrawnBeforeGameScene));
             rest.ContinueWith(_ => target.MainThread.Post(_ => RegisterRest(), null), TaskScheduler.Default);
         }
 

@@ -1,5 +1,6 @@
 using System;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.App;
@@ -7,7 +8,8 @@ namespace Zorbalix.App;
 /// <summary>
 /// Once the boot is over (the game scene runs and the boot scene is unloaded), collects and compacts the heap
 /// once: drawing the art, synthesising the sounds and compiling the configuration leave large buffers behind that
-/// would otherwise stay committed for the whole session.
+/// would otherwise stay committed for the whole session. The C heap is trimmed too: the workers that drew the art
+/// and the glyphs leave freed native blocks that glibc keeps mapped.
 /// </summary>
 public sealed class BootMemoryTrim : IFrameSystem
 {
@@ -42,5 +44,26 @@ public sealed class BootMemoryTrim : IFrameSystem
         done = true;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimNativeHeap();
     }
+
+    private static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Not glibc (musl has no malloc_trim): nothing to give back this way.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
 }

@@ -1,6 +1,8 @@
 using System;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Threading;
+using System.Threading.Tasks;
 using Zorbalix.App.Art;
 using Zorbalix.App.Demo;
 using Zorbalix.App.Gallery;
@@ -50,22 +52,29 @@ public static class Program
 
         // Developer views that skip the game: the widget gallery and the drawing benchmark.
         string? view = GalleryApp.TakeView(ref args);
-        HostOptions options;
-        try
-        {
-            string[] rest = AppAssets.ApplyNetworkSettings(NetworkSettings.Current, args);
-            options = HostOptions.Parse(rest);
-        }
-        catch (Exception e) when (e is ArgumentException or FormatException)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-
-        options.Title = "Zorbalix 2";
         if (view is not null)
         {
-            return GalleryApp.Run(view, options);
+            return TryParseOptions(args, out HostOptions? galleryOptions) ? GalleryApp.Run(view, galleryOptions) : 2;
+        }
+
+        // The workers start before anything else: the command line and the built-in settings are read (the first
+        // JSON parse loads and compiles the reader); the art is drawn once at start-up, the splash's first; the
+        // sounds are synthesised meanwhile, early enough to be ready when the boot scene's sound manager takes
+        // them; the glyphs are rasterised (the first frame only makes their texture); and the code of the boot
+        // scene and the first frame is compiled while the window opens.
+        string[] arguments = args;
+        Task<HostOptions?> parsing = Task.Run(() => TryParseOptions(arguments, out HostOptions? parsed) ? parsed : null);
+        BootArt bootArt = BootArt.Start();
+        AudioMixer mixer = SoundMixerSetup.Create();
+        _ = SoundLibrary.Prepare(mixer.SampleRate);
+        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
+        font.BakeInBackground();
+        Font.Default = font.EngineFont;
+        BootJitWarmup.Start();
+        HostOptions? options = parsing.GetAwaiter().GetResult();
+        if (options is null)
+        {
+            return 2;
         }
 
         string dataFolder = PreferenceLocation.Resolve(GamePreferences.kApplicationFolder, args);
@@ -74,20 +83,22 @@ public static class Program
             EngineLog.Error("Unhandled exception", e.ExceptionObject as Exception);
             EngineLog.Flush();
         };
-        // The art is drawn once at start-up, the splash's first; the sounds are synthesised meanwhile on worker threads.
-        BootArt bootArt = BootArt.Start();
+        // The stores open (SQLite, key, the folder's lock) on a worker while the window opens: nothing before the
+        // wait below writes or reads them.
+        Task storesOpen = Task.Run(() => GamePreferences.OpenIn(dataFolder));
+        var engine = new GameEngine(platform: new RaylibPlatformServices());
+        using var host = new RaylibHost(engine, options);
+        host.OpenWindow();
+        storesOpen.GetAwaiter().GetResult();
         // The stores take the folder's lock first: a second copy must neither append to nor rotate the log of the
         // copy that owns the folder, so it logs to the console only.
-        GamePreferences.OpenIn(dataFolder);
         using LogFile? log = GamePreferences.IsAlreadyRunning ? null : new LogFile(dataFolder, kLogFileName);
         EngineLog.Writer = log;
         foreach (PreferenceProblem problem in GamePreferences.StartupProblems)
         {
             EngineLog.Warning("Preference store at start: " + problem.Kind.ToString() + ": " + problem.Detail);
         }
-        var engine = new GameEngine(platform: new RaylibPlatformServices());
-        AudioMixer mixer = SoundMixerSetup.Create();
-        _ = SoundLibrary.Prepare(mixer.SampleRate);
+
         using IAudioDevice audio = RaylibAudioDevice.OpenOrNull(mixer);
         engine.AddSystem(new AudioSystem(audio, engine.Status));
 
@@ -139,12 +150,10 @@ public static class Program
         engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
-        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
-        Font.Default = font.EngineFont;
         using DrawListRenderer renderer = boot.CreateRenderer(font);
         renderer.CacheStaticLayer = options.CacheStaticLayer;
         renderer.OutlineMasks = options.OutlineMasks;
-        using var host = new RaylibHost(engine, options) { Renderer = renderer };
+        host.Renderer = renderer;
         if (demo is not null)
         {
             demo.Capture = host.RequestCapture;
@@ -169,10 +178,29 @@ public static class Program
         {
             // Every set is already committed; closing checkpoints the journal.
             PreferenceStores.Close();
-            // The log file is the first using declaration, so it closes last and still takes what the others report.
+            // The log file is declared before the audio device and the renderer, so it closes after them and still
+            // takes what they report.
             EngineLog.WriteSummary();
         }
 
         return 0;
+    }
+
+    private static bool TryParseOptions(string[] args, [NotNullWhen(true)] out HostOptions? options)
+    {
+        try
+        {
+            string[] rest = AppAssets.ApplyNetworkSettings(NetworkSettings.Current, args);
+            options = HostOptions.Parse(rest);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            options = null;
+            return false;
+        }
+
+        options.Title = "Zorbalix 2";
+        return true;
     }
 }

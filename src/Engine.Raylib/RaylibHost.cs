@@ -37,6 +37,7 @@ public sealed class RaylibHost : IDisposable
     private int appliedFrameRate;
     private bool wasMinimized;
     private string? pendingCapture;
+    private bool windowOpen;
 
     public RaylibHost(GameEngine engine, HostOptions options)
     {
@@ -59,9 +60,17 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Where the game's screen sits inside the window, in window pixels (top-left origin).</summary>
     public Rectangle Viewport { get; private set; }
 
-    /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame count is reached.</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window without running frames, so a caller can open it while its workers still load; the window
+    /// closes when <see cref="Run"/> ends or, if it never runs, on <see cref="Dispose"/>. Main thread only.
+    /// </summary>
+    public void OpenWindow()
     {
+        if (windowOpen)
+        {
+            return;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Hidden)
@@ -73,27 +82,43 @@ public sealed class RaylibHost : IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        windowOpen = true;
+    }
+
+    /// <summary>Opens the window if it is not yet and runs frames until the window closes, the game quits or the frame count is reached.</summary>
+    public void Run()
+    {
+        OpenWindow();
         try
         {
             Loop();
         }
         finally
         {
-            if (hasTarget)
-            {
-                Raylib.UnloadRenderTexture(target);
-                hasTarget = false;
-            }
-
-            Raylib.CloseWindow();
+            CloseWindow();
         }
     }
 
     /// <summary>Writes the next drawn frame as a PNG at <paramref name="path"/> (the scripted captures of window tests).</summary>
     public void RequestCapture(string path) => pendingCapture = path ?? throw new ArgumentNullException(nameof(path));
 
-    public void Dispose()
+    public void Dispose() => CloseWindow();
+
+    private void CloseWindow()
     {
+        if (!windowOpen)
+        {
+            return;
+        }
+
+        if (hasTarget)
+        {
+            Raylib.UnloadRenderTexture(target);
+            hasTarget = false;
+        }
+
+        Raylib.CloseWindow();
+        windowOpen = false;
     }
 
     private void Loop()

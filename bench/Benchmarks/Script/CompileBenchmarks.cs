@@ -2,13 +2,15 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text;
+using System.Threading;
 using BenchmarkDotNet.Attributes;
 using Compiler;
 using NLua;
 
 namespace Zorbalix.Benchmarks.Script;
 
-/// <summary>(e) Compiling a configuration of 3,000 lines: ours (a new compiler each time, as every start does),
+/// <summary>(e) Compiling a configuration of 3,000 lines: ours (a new compiler each time, as every start does; once
+/// on a thread that compiled before, once on a new thread as at the game's start),
 /// and the same program compiled without running by MoonSharp, NLua, Jint and native Lua called directly through
 /// KeraLua (the text encoded once, as an embedder keeps it; Lua's own allocations are native and do not show in the
 /// managed figures). Beside them, the game's built-in default configuration with every table section, read from its
@@ -63,6 +65,18 @@ public class CompileBenchmarks
         var taken = new List<Exp[]>();
         Compiler.Compiler compiler = Workloads.NewCompiler(new BenchHost(), taken);
         return compiler.Compile(ours);
+    }
+
+    /// <summary>The same compile as the game's start does it: on a thread that has compiled nothing, so no table
+    /// or buffer kept from an earlier compile helps. The thread itself costs a few hundred bytes.</summary>
+    [Benchmark]
+    public bool CompileOursFirst()
+    {
+        bool compiled = false;
+        var thread = new Thread(() => compiled = CompileOurs());
+        thread.Start();
+        thread.Join();
+        return compiled;
     }
 
     /// <summary>The built-in default (config, tutorial, rules, powers, call-to-action slots, notifications, offers,

@@ -158,7 +158,7 @@ public static class Workloads
     /// (one condition per entry).</summary>
     public static Compiler.Compiler NewCompiler(IScriptHost host, List<Exp[]> taken)
     {
-        var compiler = new Compiler.Compiler(host, Zorbalix.Game.ConfigFieldTable.Create());
+        var compiler = new Compiler.Compiler(host, Zorbalix.Game.ConfigFieldTable.Shared);
         compiler.SectionReaders["Bench"] = c =>
         {
             c.ClearCode();

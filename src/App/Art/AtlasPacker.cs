@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Threading.Tasks;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Platform;
 
@@ -20,19 +21,107 @@ public static class AtlasPacker
 
     public static List<SpriteAtlas> Pack(string name, IReadOnlyList<DrawnSprite> sprites, int maxSize = kMaxSize, int padding = kPadding)
     {
-        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(sprites);
-        if (sprites.Count == 0)
+        var jobs = new SpriteJob[sprites.Count];
+        for (int i = 0; i < jobs.Length; i++)
         {
-            throw new ArgumentException($"Atlas '{name}' has no sprites.", nameof(sprites));
+            jobs[i] = sprites[i].Job;
         }
 
-        int[] order = SortedOrder(sprites);
-        foreach (DrawnSprite s in sprites)
+        Layout layout = Arrange(name, jobs, maxSize, padding);
+        var atlases = new List<SpriteAtlas>(layout.PageCount);
+        for (int page = 0; page < layout.PageCount; page++)
+        {
+            atlases.Add(new SpriteAtlas(PageName(name, page), new ImageData(layout.PageWidths[page], layout.PageHeights[page])));
+        }
+
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            Placement at = layout.Placements[i];
+            Blit(sprites[i], atlases[at.Page].Image, at.X, at.Y, padding);
+        }
+
+        List<Sprite> added = AddSprites(atlases, jobs, layout, padding);
+        foreach (Sprite sprite in added)
+        {
+            MeasureVisible(sprite, sprite.Atlas.Image);
+        }
+
+        return atlases;
+    }
+
+    /// <summary>
+    /// The same pages as <see cref="Pack"/> laid out from the jobs' sizes alone; each page's pixels are drawn
+    /// (its jobs in parallel, with <see cref="SpriteRasterizer"/>) only when the page is first needed.
+    /// </summary>
+    public static List<SpriteAtlas> PackDeferred(string name, IReadOnlyList<SpriteJob> jobs, int maxSize = kMaxSize, int padding = kPadding)
+    {
+        Layout layout = Arrange(name, jobs, maxSize, padding);
+        var atlases = new List<SpriteAtlas>(layout.PageCount);
+        // Filled once the sprites exist, read when a page is drawn: its sprites' visible parts are measured then.
+        var sprites = new Sprite[jobs.Count];
+        for (int page = 0; page < layout.PageCount; page++)
+        {
+            int p = page, w = layout.PageWidths[page], h = layout.PageHeights[page];
+            var own = new List<int>();
+            for (int i = 0; i < jobs.Count; i++)
+            {
+                if (layout.Placements[i].Page == p)
+                {
+                    own.Add(i);
+                }
+            }
+
+            atlases.Add(new SpriteAtlas(PageName(name, page), ImageData.Deferred(w, h, () => DrawPage(jobs, sprites, own, layout, w, h, padding))));
+        }
+
+        List<Sprite> added = AddSprites(atlases, jobs, layout, padding);
+        added.CopyTo(sprites);
+        return atlases;
+    }
+
+    private static byte[] DrawPage(IReadOnlyList<SpriteJob> jobs, Sprite[] sprites, List<int> own, Layout layout, int width, int height, int padding)
+    {
+        var page = new ImageData(width, height);
+        Parallel.For(0, own.Count, k =>
+        {
+            int i = own[k];
+            Placement at = layout.Placements[i];
+            // Sprites never overlap (padding included), so the blits of parallel jobs touch separate bytes.
+            Blit(SpriteRasterizer.Draw(jobs[i]), page, at.X, at.Y, padding);
+        });
+        foreach (int i in own)
+        {
+            MeasureVisible(sprites[i], page);
+        }
+
+        return page.Rgba;
+    }
+
+    // A 9-slice sprite stretches its parts: it keeps its whole rectangle.
+    private static void MeasureVisible(Sprite sprite, ImageData pixels)
+    {
+        if (sprite.Border == Vector4.Zero)
+        {
+            sprite.SetVisibleRect(Sprite.MeasureVisible(pixels, sprite.Rect));
+        }
+    }
+
+    private static Layout Arrange(string name, IReadOnlyList<SpriteJob> jobs, int maxSize, int padding)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(jobs);
+        if (jobs.Count == 0)
+        {
+            throw new ArgumentException($"Atlas '{name}' has no sprites.", nameof(jobs));
+        }
+
+        int[] order = SortedOrder(jobs);
+        foreach (SpriteJob s in jobs)
         {
             if (s.Width + 2 * padding > maxSize || s.Height + 2 * padding > maxSize)
             {
-                throw new ArgumentException($"Sprite '{s.Job.Name}' ({s.Width}x{s.Height}) does not fit an atlas of {maxSize}x{maxSize}.", nameof(sprites));
+                throw new ArgumentException($"Sprite '{s.Name}' ({s.Width}x{s.Height}) does not fit an atlas of {maxSize}x{maxSize}.", nameof(jobs));
             }
         }
 
@@ -46,7 +135,7 @@ public static class AtlasPacker
                 break;
             }
 
-            Placement[] p = Place(sprites, order, w, maxSize, padding, out int pages, out int[] heights);
+            Placement[] p = Place(jobs, order, w, maxSize, padding, out int pages, out int[] heights);
             if (pages == 1 && (best is null || (long)w * heights[0] < (long)bestW * bestH))
             {
                 best = p;
@@ -59,41 +148,42 @@ public static class AtlasPacker
         int[] pageHeights = [bestH];
         if (best is null)
         {
-            best = Place(sprites, order, maxSize, maxSize, padding, out pageCount, out pageHeights);
+            best = Place(jobs, order, maxSize, maxSize, padding, out pageCount, out pageHeights);
             bestW = maxSize;
         }
 
         // Pages are cut to the columns in use; texture sizes need not be powers of two.
         var pageWidths = new int[pageCount];
-        for (int i = 0; i < sprites.Count; i++)
+        for (int i = 0; i < jobs.Count; i++)
         {
             Placement at = best[i];
-            pageWidths[at.Page] = Math.Max(pageWidths[at.Page], Math.Min(bestW, (at.X + sprites[i].Width + 2 * padding + 3) & ~3));
+            pageWidths[at.Page] = Math.Max(pageWidths[at.Page], Math.Min(bestW, (at.X + jobs[i].Width + 2 * padding + 3) & ~3));
         }
 
-        var atlases = new List<SpriteAtlas>(pageCount);
-        for (int page = 0; page < pageCount; page++)
-        {
-            string pageName = page == 0 ? name : name + "_" + page.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            atlases.Add(new SpriteAtlas(pageName, new ImageData(pageWidths[page], pageHeights[page])));
-        }
-
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            DrawnSprite s = sprites[i];
-            Placement at = best[i];
-            SpriteAtlas atlas = atlases[at.Page];
-            Blit(s, atlas.Image, at.X, at.Y, padding);
-            var rect = new PixelRect(at.X + padding, at.Y + padding, s.Width, s.Height);
-            // A 9-slice sprite stretches its parts: it keeps its whole rectangle.
-            PixelRect? visible = s.Job.Border == Vector4.Zero ? Sprite.MeasureVisible(atlas.Image, rect) : null;
-            atlas.Add(new Sprite(s.Job.Name, atlas, rect, s.Job.Border, s.Job.Pivot, s.Job.PixelsPerUnit, visible));
-        }
-
-        return atlases;
+        return new Layout(best, pageCount, pageWidths, pageHeights);
     }
 
-    private static int[] SortedOrder(IReadOnlyList<DrawnSprite> sprites)
+    private static List<Sprite> AddSprites(List<SpriteAtlas> atlases, IReadOnlyList<SpriteJob> jobs, Layout layout, int padding)
+    {
+        var added = new List<Sprite>(jobs.Count);
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            SpriteJob job = jobs[i];
+            Placement at = layout.Placements[i];
+            SpriteAtlas atlas = atlases[at.Page];
+            var rect = new PixelRect(at.X + padding, at.Y + padding, job.Width, job.Height);
+            var sprite = new Sprite(job.Name, atlas, rect, job.Border, job.Pivot, job.PixelsPerUnit);
+            atlas.Add(sprite);
+            added.Add(sprite);
+        }
+
+        return added;
+    }
+
+    private static string PageName(string name, int page) =>
+        page == 0 ? name : name + "_" + page.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static int[] SortedOrder(IReadOnlyList<SpriteJob> sprites)
     {
         var order = new int[sprites.Count];
         for (int i = 0; i < order.Length; i++)
@@ -109,12 +199,12 @@ public static class AtlasPacker
                 c = sprites[b].Width.CompareTo(sprites[a].Width);
             }
 
-            return c != 0 ? c : string.CompareOrdinal(sprites[a].Job.Name, sprites[b].Job.Name);
+            return c != 0 ? c : string.CompareOrdinal(sprites[a].Name, sprites[b].Name);
         });
         return order;
     }
 
-    private static Placement[] Place(IReadOnlyList<DrawnSprite> sprites, int[] order, int width, int maxHeight, int padding, out int pages, out int[] heights)
+    private static Placement[] Place(IReadOnlyList<SpriteJob> sprites, int[] order, int width, int maxHeight, int padding, out int pages, out int[] heights)
     {
         var placed = new Placement[sprites.Count];
         var used = new List<int>();
@@ -183,4 +273,6 @@ public static class AtlasPacker
     }
 
     private readonly record struct Placement(int Page, int X, int Y);
+
+    private sealed record Layout(Placement[] Placements, int PageCount, int[] PageWidths, int[] PageHeights);
 }

@@ -42,6 +42,49 @@ public static class GameArt
 
     public static GameArtSet Build() => Build(null);
 
+    /// <summary>
+    /// Lays every atlas out and draws only the pages named in <paramref name="drawNow"/>; the others are drawn
+    /// when first needed (<see cref="ImageData.EnsurePixels"/>), so what nothing shows yet holds no pixels. A UI
+    /// atlas and a backdrop atlas already drawn (for the splash) are taken as they are. The pages equal those of
+    /// <see cref="Build(SpriteAtlas?)"/>, each background on its own page.
+    /// </summary>
+    public static GameArtSet BuildDeferred(SpriteAtlas? drawnUi, SpriteAtlas? drawnBackdrop, IReadOnlyCollection<string> drawNow)
+    {
+        ArgumentNullException.ThrowIfNull(drawNow);
+        var clock = Stopwatch.StartNew();
+        var ui = new List<SpriteJob>();
+        var runners = new List<SpriteJob>();
+        var portraits = new List<SpriteJob>();
+        var parts = new List<SpriteJob>();
+        var rewards = new List<SpriteJob>();
+        var planets = new List<SpriteJob>();
+        if (drawnUi is null)
+        {
+            UiArt.AddJobs(ui);
+        }
+
+        DroidArt.AddRunnerJobs(runners, kMaxDroidLevel);
+        DroidArt.AddPortraitJobs(portraits, kMaxDroidLevel);
+        DroidArt.AddPartJobs(parts, kMaxPartLevel);
+        RewardArt.AddJobs(rewards);
+        PlanetArt.AddJobs(planets);
+        SpriteAtlas uiAtlas = drawnUi ?? SingleDeferred(kUiAtlas, ui);
+        var set = new GameArtSet(uiAtlas, SingleDeferred(kRunnersAtlas, runners), SingleDeferred(kPortraitsAtlas, portraits),
+            SingleDeferred(kRewardAtlas, rewards), PlanetPagesDeferred(planets, drawnBackdrop), TimeSpan.Zero, SingleDeferred(kPartsAtlas, parts));
+        var now = new List<SpriteAtlas>();
+        foreach (SpriteAtlas atlas in set.Atlases)
+        {
+            if (Contains(drawNow, atlas.Name))
+            {
+                now.Add(atlas);
+            }
+        }
+
+        Parallel.For(0, now.Count, i => now[i].Image.EnsurePixels());
+        clock.Stop();
+        return set.WithBuildTime(clock.Elapsed);
+    }
+
     /// <summary>Draws every atlas; a UI atlas already drawn (for the splash) is taken as it is.</summary>
     public static GameArtSet Build(SpriteAtlas? drawnUi)
     {
@@ -97,7 +140,7 @@ public static class GameArt
             () => portraitAtlas = Single(kPortraitsAtlas, portraitSprites),
             () => partAtlas = Single(kPartsAtlas, partSprites),
             () => rewardAtlas = Single(kRewardAtlas, rewardSprites),
-            () => planetPages = AtlasPacker.Pack(kPlanetsAtlas, planetSprites));
+            () => planetPages = PlanetPages(planetSprites));
         clock.Stop();
         return new GameArtSet(uiAtlas!, runnerAtlas!, portraitAtlas!, rewardAtlas!, planetPages!, clock.Elapsed, partAtlas);
     }
@@ -201,6 +244,7 @@ public static class GameArt
     public static void WritePng(ImageData image, string path)
     {
         ArgumentNullException.ThrowIfNull(image);
+        image.EnsurePixels();
         var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         image.Rgba.AsSpan().CopyTo(bitmap.GetPixelSpan());
@@ -222,9 +266,53 @@ public static class GameArt
         return false;
     }
 
-    private static SpriteAtlas Single(string name, DrawnSprite[] sprites)
+    // The planet pictures share pages; each full-screen background has a page of its own, so the screen's one
+    // background is all of them that is drawn and uploaded.
+    private static List<SpriteAtlas> PlanetPages(DrawnSprite[] sprites)
     {
-        List<SpriteAtlas> pages = AtlasPacker.Pack(name, sprites);
+        var pictures = new List<DrawnSprite>();
+        var backgrounds = new List<DrawnSprite>();
+        foreach (DrawnSprite s in sprites)
+        {
+            (IsBackground(s.Job) ? backgrounds : pictures).Add(s);
+        }
+
+        List<SpriteAtlas> pages = AtlasPacker.Pack(kPlanetsAtlas, pictures);
+        foreach (DrawnSprite s in backgrounds)
+        {
+            pages.Add(Single(s.Job.Name, new[] { s }));
+        }
+
+        return pages;
+    }
+
+    private static List<SpriteAtlas> PlanetPagesDeferred(List<SpriteJob> jobs, SpriteAtlas? drawnBackdrop)
+    {
+        var pictures = new List<SpriteJob>();
+        var backgrounds = new List<SpriteJob>();
+        foreach (SpriteJob j in jobs)
+        {
+            (IsBackground(j) ? backgrounds : pictures).Add(j);
+        }
+
+        List<SpriteAtlas> pages = AtlasPacker.PackDeferred(kPlanetsAtlas, pictures);
+        foreach (SpriteJob j in backgrounds)
+        {
+            bool drawn = drawnBackdrop is not null && drawnBackdrop.Count == 1 && drawnBackdrop.GetSprite(j.Name) is not null;
+            pages.Add(drawn ? drawnBackdrop! : SingleDeferred(j.Name, [j]));
+        }
+
+        return pages;
+    }
+
+    private static bool IsBackground(SpriteJob job) => job.Name.StartsWith(PlanetArt.kBackgroundPrefix, StringComparison.Ordinal);
+
+    private static SpriteAtlas Single(string name, DrawnSprite[] sprites) => OnePage(name, AtlasPacker.Pack(name, sprites));
+
+    private static SpriteAtlas SingleDeferred(string name, List<SpriteJob> jobs) => OnePage(name, AtlasPacker.PackDeferred(name, jobs));
+
+    private static SpriteAtlas OnePage(string name, List<SpriteAtlas> pages)
+    {
         if (pages.Count != 1)
         {
             throw new InvalidOperationException($"Atlas '{name}' needs {pages.Count} pages; it must fit one {AtlasPacker.kMaxSize}x{AtlasPacker.kMaxSize} image.");

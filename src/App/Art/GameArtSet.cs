@@ -35,6 +35,9 @@ public sealed class GameArtSet
         }
     }
 
+    /// <summary>The same atlases with <paramref name="buildTime"/> as the time they took.</summary>
+    public GameArtSet WithBuildTime(TimeSpan buildTime) => new(UI, DroidRunners, DroidPortraits, Rewards, Planets, buildTime, DroidParts);
+
     public SpriteAtlas UI { get; }
 
     public SpriteAtlas DroidRunners { get; }

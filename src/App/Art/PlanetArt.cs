@@ -20,7 +20,10 @@ public static class PlanetArt
     public const int kLandingWidth = 512;
     public const int kLandingHeight = 192;
 
-    public static string BackgroundName(int number) => "BG_Planeta_" + number.ToString("00", CultureInfo.InvariantCulture);
+    /// <summary>Names of the full-screen backgrounds start with this.</summary>
+    public const string kBackgroundPrefix = "BG_Planeta_";
+
+    public static string BackgroundName(int number) => kBackgroundPrefix + number.ToString("00", CultureInfo.InvariantCulture);
 
     public static string PlanetName(int number) => "CP_Planeta_P0" + number.ToString(CultureInfo.InvariantCulture);
 

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading.Tasks;
 using Raylib_cs;
 using Zorbalix.Engine.Text;
 using EngineFont = Zorbalix.Engine.Text.Font;
@@ -11,6 +12,8 @@ namespace Zorbalix.Engine.RaylibHost.Rendering;
 /// A TTF font baked by Raylib for every code point the game shows: Latin, Greek and Cyrillic up front, and any
 /// other code point a label measures is added at the start of the next frame (the font is baked again and the
 /// labels lay out again). Serves the engine's metrics from the baked glyphs, so measuring and drawing agree.
+/// Baking is split: the glyphs are rasterised into an atlas image on any thread (<see cref="BakeInBackground"/>
+/// runs it on a worker before the window opens), and the image becomes a texture once a window exists.
 /// </summary>
 public sealed class RaylibFont : IFontMetrics, IDisposable
 {
@@ -28,6 +31,9 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     private GlyphData[] glyphs = Array.Empty<GlyphData>();
     private RlFont font;
     private bool hasFont;
+    private Task<GlyphAtlas>? background;
+    private Image atlasImage;
+    private bool hasAtlasImage;
     private bool disposed;
     private float fallbackAdvance = 0.6f;
     private float ascent = 0.8f;
@@ -114,16 +120,10 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
             return true;
         }
 
-        if (font.Texture.Id == 0 && Raylib.IsWindowReady())
-        {
-            AddPending();
-            Bake();
-            EngineFont.MarkChanged();
-            return true;
-        }
-
         if (pending.Count == 0)
         {
+            // Baked before the window opened: the glyphs stand, only their texture is still to make.
+            UploadAtlas();
             return false;
         }
 
@@ -131,6 +131,23 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         Bake();
         EngineFont.MarkChanged();
         return true;
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of the code points known now on a worker thread; the first use takes the result
+    /// instead of baking (it waits if the worker is not done). Call once, before the font is first used.
+    /// </summary>
+    public void BakeInBackground()
+    {
+        if (background is not null || hasFont || disposed)
+        {
+            return;
+        }
+
+        int[] codePoints = SortedCodePoints();
+        byte[] data = ttf;
+        int size = BakeSize;
+        background = Task.Run(() => GlyphAtlas.Rasterize(data, size, codePoints));
     }
 
     private void AddPending()
@@ -164,6 +181,19 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
 
     private void Unload()
     {
+        if (hasAtlasImage)
+        {
+            Raylib.UnloadImage(atlasImage);
+            hasAtlasImage = false;
+        }
+
+        if (background is not null)
+        {
+            // A bake nobody took: free its native buffers.
+            background.GetAwaiter().GetResult().Free();
+            background = null;
+        }
+
         if (hasFont)
         {
             // Without a window there is no GL context: free only the glyph data, the texture went with it.
@@ -187,17 +217,33 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
 
     private unsafe void Bake()
     {
-        Unload();
-        int[] codePoints = new int[loaded.Count];
-        loaded.CopyTo(codePoints);
-        Array.Sort(codePoints);
-        font = Raylib.LoadFontFromMemory(".ttf", ttf, BakeSize, codePoints, codePoints.Length);
-        hasFont = true;
-        if (font.Texture.Id != 0)
+        int[] codePoints = SortedCodePoints();
+        GlyphAtlas? baked = null;
+        if (background is not null)
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            GlyphAtlas done = background.GetAwaiter().GetResult();
+            if (SameCodePoints(done.CodePoints, codePoints))
+            {
+                baked = done;
+                background = null;
+            }
         }
+
+        Unload();
+        baked ??= GlyphAtlas.Rasterize(ttf, BakeSize, codePoints);
+        // The same font Raylib's loader builds, without its per-glyph image copies (only the atlas is drawn).
+        font = new RlFont
+        {
+            BaseSize = BakeSize,
+            GlyphCount = baked.Count,
+            GlyphPadding = GlyphAtlas.kGlyphPadding,
+            Glyphs = baked.Glyphs,
+            Recs = baked.Recs,
+        };
+        atlasImage = baked.Atlas;
+        hasAtlasImage = true;
+        hasFont = true;
+        UploadAtlas();
 
         glyphIndex.Clear();
         glyphs = new GlyphData[font.GlyphCount];
@@ -231,6 +277,29 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
             fallbackAdvance = glyphs[n].Advance;
         }
     }
+
+    private void UploadAtlas()
+    {
+        if (!hasAtlasImage || !Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        font.Texture = Raylib.LoadTextureFromImage(atlasImage);
+        Raylib.UnloadImage(atlasImage);
+        hasAtlasImage = false;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    private int[] SortedCodePoints()
+    {
+        int[] codePoints = new int[loaded.Count];
+        loaded.CopyTo(codePoints);
+        Array.Sort(codePoints);
+        return codePoints;
+    }
+
+    private static bool SameCodePoints(int[] a, int[] b) => a.AsSpan().SequenceEqual(b);
 
     /// <summary>A baked glyph: its atlas rectangle (padding included) and its box in em relative to the pen and line top.</summary>
     public readonly record struct GlyphData(Rectangle Source, float OffsetX, float OffsetY, float Width, float Height, float Advance, bool Visible);

@@ -5,7 +5,10 @@ using Zorbalix.Engine.Graphics;
 
 namespace Zorbalix.Engine.RaylibHost.Rendering;
 
-/// <summary>GPU textures of engine images: uploaded on first use and again only when the image's version changes.</summary>
+/// <summary>
+/// GPU textures of engine images: uploaded on first use (a deferred image is drawn then) and again only when the
+/// image's version changes.
+/// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<ImageData, Entry> textures = new(ReferenceEqualityComparer.Instance);
@@ -34,7 +37,7 @@ public sealed class TextureCache : IDisposable
             return entry.Texture;
         }
 
-        if (!image.HasPixels)
+        if (!image.EnsurePixels())
         {
             throw new InvalidOperationException($"The {image.Width}x{image.Height} image's pixels were released before it was uploaded.");
         }

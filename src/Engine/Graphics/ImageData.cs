@@ -7,6 +7,8 @@ namespace Zorbalix.Engine.Graphics;
 public sealed class ImageData
 {
     private static int nextId;
+    private readonly Lock drawing = new();
+    private Func<byte[]>? pixelSource;
 
     public ImageData(int width, int height, byte[] rgba)
     {
@@ -32,6 +34,30 @@ public sealed class ImageData
     {
     }
 
+    private ImageData(int width, int height, Func<byte[]> draw)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"Image size {width}x{height} must be positive.");
+        }
+
+        Width = width;
+        Height = height;
+        Rgba = Array.Empty<byte>();
+        pixelSource = draw;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>
+    /// An image whose pixels are drawn by <paramref name="draw"/> only when first needed (<see cref="EnsurePixels"/>,
+    /// which a backend calls before uploading), so an image nothing shows costs no memory.
+    /// </summary>
+    public static ImageData Deferred(int width, int height, Func<byte[]> draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        return new ImageData(width, height, draw);
+    }
+
     /// <summary>Unique per image and given in creation order, so sorting by texture is the same on every run.</summary>
     public int Id { get; }
 
@@ -51,8 +77,40 @@ public sealed class ImageData
     /// </summary>
     public bool ReleaseAfterUpload { get; set; }
 
-    /// <summary>False once the pixels were dropped.</summary>
+    /// <summary>False once the pixels were dropped, and while deferred pixels are still to be drawn.</summary>
     public bool HasPixels => Rgba.Length > 0;
+
+    /// <summary>True while the pixels of a <see cref="Deferred"/> image are still to be drawn.</summary>
+    public bool IsDeferred => Volatile.Read(ref pixelSource) is not null;
+
+    /// <summary>
+    /// Draws the pixels of a <see cref="Deferred"/> image if they are not drawn yet (once, whichever thread asks
+    /// first; the others wait for it); true when the image has pixels afterwards.
+    /// </summary>
+    public bool EnsurePixels()
+    {
+        if (Volatile.Read(ref pixelSource) is null)
+        {
+            return HasPixels;
+        }
+
+        lock (drawing)
+        {
+            if (pixelSource is { } draw)
+            {
+                byte[] rgba = draw();
+                if (rgba.Length != Width * Height * 4)
+                {
+                    throw new InvalidOperationException($"A {Width}x{Height} image needs {Width * Height * 4} bytes, its drawing gave {rgba.Length}.");
+                }
+
+                Rgba = rgba;
+                Volatile.Write(ref pixelSource, null);
+            }
+        }
+
+        return HasPixels;
+    }
 
     public void MarkChanged() => Version++;
 

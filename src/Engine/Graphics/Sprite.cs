@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Threading;
 using Zorbalix.Engine.Platform;
 
 namespace Zorbalix.Engine.Graphics;
@@ -10,6 +11,9 @@ namespace Zorbalix.Engine.Graphics;
 /// </summary>
 public sealed class Sprite
 {
+    private PixelRect visible;
+    private bool measured;
+
     public Sprite(string name, SpriteAtlas atlas, PixelRect rect, Vector4 border = default, Vector2? pivot = null, float pixelsPerUnit = 100f, PixelRect? visibleRect = null)
     {
         Name = name;
@@ -18,7 +22,11 @@ public sealed class Sprite
         Border = border;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         PixelsPerUnit = pixelsPerUnit;
-        VisibleRect = visibleRect ?? rect;
+        if (visibleRect is { } v)
+        {
+            visible = v;
+            measured = true;
+        }
     }
 
     public string Name { get; }
@@ -39,7 +47,17 @@ public sealed class Sprite
     /// The part of <see cref="Rect"/> (atlas pixels) outside which every pixel is fully transparent: a simple image
     /// draws only it, the same picture with fewer pixels filled. The whole rectangle unless measured.
     /// </summary>
-    public PixelRect VisibleRect { get; }
+    public PixelRect VisibleRect => Volatile.Read(ref measured) ? visible : Rect;
+
+    /// <summary>
+    /// Sets <see cref="VisibleRect"/> once the atlas's pixels exist (a page drawn on first need, possibly on a
+    /// worker): the rectangle is written before it is published, so a reader never sees half of it.
+    /// </summary>
+    public void SetVisibleRect(PixelRect rect)
+    {
+        visible = rect;
+        Volatile.Write(ref measured, true);
+    }
 
     /// <summary>
     /// The bounds of the texels of <paramref name="rect"/> in <paramref name="image"/> whose alpha is above zero, one

@@ -9,6 +9,10 @@ namespace Zorbalix.Game;
 /// ConfigSubVersion, ConfigHash) are not settable from the configuration text.</summary>
 public static class ConfigFieldTable
 {
+    /// <summary>The game's table, built once per process: its fields only forward to <see cref="Config"/> and the
+    /// table cannot be changed, so every compiler shares it.</summary>
+    public static IReadOnlyDictionary<string, ConfigField> Shared { get; } = Create();
+
     public static IReadOnlyDictionary<string, ConfigField> Create() => From(
         [
             ConfigField.VersionText(nameof(Config.MinimumRequiredClientBuild), v => Config.MinimumRequiredClientBuild = v, "0.0.0"),
@@ -127,6 +131,7 @@ public static class ConfigFieldTable
         var map = new Dictionary<string, ConfigField>(StringComparer.Ordinal);
         foreach (ConfigField field in fields)
             map.Add(field.Name, field);
-        return map;
+        // Read-only in fact, not only by its type: a shared table must not be changed through a cast.
+        return new System.Collections.ObjectModel.ReadOnlyDictionary<string, ConfigField>(map);
     }
 }

@@ -55,7 +55,7 @@ public static partial class ScriptDirector
 
         // The feature switches exist from the first compile on, so the features that test them find them.
         _ = ScriptDescriptions.DictFeatures;
-        var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.IsInstalled ? Host.Answer : null), ConfigFieldTable.Create());
+        var compiler = new global::Compiler.Compiler(new GameScriptHost(Host.IsInstalled ? Host.Answer : null), ConfigFieldTable.Shared);
         RegisterRuleSections(compiler);
         RegisterPowersSection(compiler);
         RegisterTableSections(compiler);

@@ -34,7 +34,8 @@ public sealed class BootArtTests : IDisposable
         }
 
         Assert.Equal(SplashScreenLayout.PortraitSpriteNames().Length, splashPortraits.Count);
-        Assert.NotNull(host.Engine.Resources.Load<Sprite>(SplashScreenLayout.kBackgroundPath));
+        Sprite splashBackdrop = host.Engine.Resources.Load<Sprite>(SplashScreenLayout.kBackgroundPath)!;
+        Assert.NotNull(splashBackdrop);
         Assert.Null(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2)));
         SpriteAtlas ui = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas)!;
         Assert.True(ui.Image.ReleaseAfterUpload);
@@ -52,6 +53,21 @@ public sealed class BootArtTests : IDisposable
         Assert.True(portraits.Image.ReleaseAfterUpload);
         Assert.True(portraits.Image.HasPixels);
         Assert.NotNull(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2)));
+        // The splash's backdrop is the first planet's page of the whole art; the other backgrounds wait until shown.
+        Assert.Same(splashBackdrop.Atlas, host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(1))!.Atlas);
+        Assert.True(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2))!.Atlas.Image.IsDeferred);
+        // What the game screen does not show when it opens is laid out only, and drawn when first shown.
+        foreach (string path in new[] { GameArt.kRunnersAtlas, GameArt.kPartsAtlas })
+        {
+            SpriteAtlas later = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + path)!;
+            Assert.True(later.Image.IsDeferred, path);
+            Assert.True(later.Image.ReleaseAfterUpload, path);
+        }
+
+        SpriteAtlas rewards = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kRewardAtlas)!;
+        Assert.True(rewards.Image.IsDeferred);
+        Assert.True(rewards.Image.EnsurePixels());
+        Assert.True(ArtPixels.Coverage(rewards.GetSprite("Reward_Gems")!) > 0.1);
         // The UI atlas is drawn once and kept.
         Assert.Same(ui, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kUiAtlas));
     }

@@ -259,6 +259,34 @@ public class GameArtTests : IClassFixture<GameArtFixture>
         }
     }
 
+    [Fact]
+    public void BuildDeferred_PagesDrawnOnFirstNeed_EqualTheArtDrawnAtOnce()
+    {
+        GameArtSet deferred = GameArt.BuildDeferred(null, null, [GameArt.kPortraitsAtlas]);
+        Assert.Equal(art.Atlases.Count, deferred.Atlases.Count);
+        for (int i = 0; i < art.Atlases.Count; i++)
+        {
+            SpriteAtlas a = art.Atlases[i], b = deferred.Atlases[i];
+            Assert.Equal(a.Name, b.Name);
+            // Only the page asked for is drawn; the others hold nothing until they are needed.
+            Assert.Equal(b.Name != GameArt.kPortraitsAtlas, b.Image.IsDeferred);
+            Assert.Equal((a.Image.Width, a.Image.Height), (b.Image.Width, b.Image.Height));
+            foreach (Sprite s in a.Sprites)
+            {
+                Sprite other = b.GetSprite(s.Name)!;
+                Assert.Equal((s.Rect, s.Border, s.Pivot, s.PixelsPerUnit), (other.Rect, other.Border, other.Pivot, other.PixelsPerUnit));
+            }
+
+            Assert.True(b.Image.EnsurePixels());
+            Assert.True(a.Image.Rgba.AsSpan().SequenceEqual(b.Image.Rgba), $"{a.Name} drawn on first need differs from the one drawn at once");
+            // Drawing the page measures its sprites' visible parts, as packing at once does.
+            foreach (Sprite s in a.Sprites)
+            {
+                Assert.True(s.VisibleRect == b.GetSprite(s.Name)!.VisibleRect, $"{a.Name}/{s.Name}: visible part {b.GetSprite(s.Name)!.VisibleRect} against {s.VisibleRect}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0, "UI")]
     [InlineData(1, "DroidRunners")]

@@ -16,6 +16,11 @@ public class CompilerReuseTests
     private const string kOtherLocals =
         "Test\r\n{ function h(a) { var t = a + 1; return t; }\r\nh(4);\r\n}\r\nReturn\r\n";
 
+    // Names and texts the long program interned before, some read here as other kinds of token.
+    private const string kSharedWords =
+        "Test\r\n{ var longName7 = \"var\";\r\nvar comment = longName7 + \"longName8\";\r\nfunction longName9(var2) { return var2 * 2; }\r\n"
+        + "comment = longName9(7) + comment;\r\n}\r\nReturn\r\n";
+
     private static string LongProgram()
     {
         var sb = new StringBuilder("Test\r\n{\r\n");
@@ -56,6 +61,7 @@ public class CompilerReuseTests
     [Theory]
     [InlineData(kShortFailing)]
     [InlineData(kWithLocals)]
+    [InlineData(kSharedWords)]
     public void Compile_AfterALongerText_SameOutcomeAsAlone(string text)
     {
         string alone = CompileOnNewThread(text);
@@ -70,6 +76,39 @@ public class CompilerReuseTests
         taken.Clear();
         bool ok = compiler.Compile(text);
         Assert.Equal(alone, Outcome(compiler, taken, ok));
+    }
+
+    // One block: a new name on every short line (the word table is sized for the rest of the text while it is
+    // read), then more instructions than the text's length suggests (the code list outgrows its estimate).
+    private static string DenseProgram()
+    {
+        var sb = new StringBuilder("Test\r\n{ var x = 0;\r\n");
+        for (int k = 0; k < 7000; k++)
+            sb.Append("var b").Append(k).Append(";\r\n");
+        for (int k = 0; k < 1000; k++)
+        {
+            sb.Append("var w").Append(k).Append(" = x;");
+            for (int i = 0; i < 20; i++)
+                sb.Append(i % 3 == 2 ? "x--;" : "x++;");
+            sb.Append("\r\n");
+            if (k % 250 == 0)
+                sb.Append("x = \"text").Append(k).Append("\";\r\n");
+        }
+        sb.Append("}\r\nReturn\r\n");
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void Compile_BlockDenserThanItsText_SameOutcomeFirstAndAfterAnother()
+    {
+        string first = CompileOnNewThread(DenseProgram());
+        Assert.StartsWith("True\n", first, System.StringComparison.Ordinal);
+
+        // Here the thread's kept code list, word table and source buffer already fit the text.
+        CompileFresh(DenseProgram());
+        Assert.Equal(first, CompileFresh(DenseProgram()));
+        CompileFresh(LongProgram());
+        Assert.Equal(first, CompileFresh(DenseProgram()));
     }
 
     [Fact]

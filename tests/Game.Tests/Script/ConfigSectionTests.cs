@@ -202,6 +202,22 @@ public class ConfigSectionTests
         Assert.Equal(ConfigFieldKind.Expression, table["NumberOfCTAButtons"].Kind);
     }
 
+    [Fact]
+    public void ConfigFieldTable_Shared_OneTableNoCompilerCanChange()
+    {
+        IReadOnlyDictionary<string, ConfigField> table = ConfigFieldTable.Shared;
+        Assert.Same(table, ConfigFieldTable.Shared);
+        Assert.Equal(ConfigFieldTable.Create().Keys, table.Keys);
+
+        // Every compiler of the game holds this table: a cast must not open it to changes.
+        var writable = Assert.IsAssignableFrom<IDictionary<string, ConfigField>>(table);
+        Assert.True(writable.IsReadOnly);
+        Assert.Throws<NotSupportedException>(() => writable.Remove("StartMoney"));
+        Assert.Throws<NotSupportedException>(() => writable["Extra"] = table["StartMoney"]);
+        Assert.True(table.ContainsKey("StartMoney"));
+        Assert.False(table.ContainsKey("Extra"));
+    }
+
     // Written by the boot from the service's answers, or filled by their own section: never set by a config line.
     private static readonly string[] notConfigurable = ["WebServiceURL", "WebServiceStatus", "ConfigVersion", "ConfigSubVersion", "ConfigHash", "Powers"];
 

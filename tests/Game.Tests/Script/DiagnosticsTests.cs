@@ -126,4 +126,18 @@ public class DiagnosticsTests
         Assert.Contains("000 Variable x\n001 Array a size=2\n003 Variable f.p\n", listing);
         Assert.Contains("-- Functions --\n001 Function f params=1\n", listing);
     }
+
+    [Fact]
+    public void ShowCompilerOutput_AfterLoops_ListsOnlyTheNamesStillDeclared()
+    {
+        var taken = new List<Exp[]>();
+        Compiler.Compiler c = ScriptCase.MakeCompiler(ScriptCase.MakeHost(), taken);
+        const string kText = "Test\r\n{ var s = 0;\r\nfor (var i = 0; i < 3; i++) s += i;\r\nfor (var i = 0, k = 1; i < 2; i++) s += k;\r\n"
+            + "var after = 5;\r\nfunction f(a, b, c) { for (var n = 0; n < a; n++) b += c; var t = b; return t; }\r\n}\r\nReturn\r\n";
+        Assert.True(c.Compile(kText), c.CompileError);
+        string listing = c.ShowCompilerOutput();
+        Assert.Contains("-- Vars --\n000 Variable s\n004 Variable after\n005 Variable f.a\n006 Variable f.b\n007 Variable f.c\n"
+            + "009 Variable f.t\n-- Functions --\n", listing);
+        Assert.Matches(@"\n\d{3} Function f params=3\n", listing);
+    }
 }

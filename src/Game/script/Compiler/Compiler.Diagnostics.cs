@@ -230,7 +230,7 @@ public sealed partial class Compiler
             {
                 sb.Append(s.Value.Address.ToString("000", CultureInfo.InvariantCulture)).Append(" Function ")
                     .Append(s.Key).Append(" params=")
-                    .Append((s.Value.Parameters?.Count ?? 0).ToString(CultureInfo.InvariantCulture)).Append('\n');
+                    .Append(s.Value.Size.ToString(CultureInfo.InvariantCulture)).Append('\n');
             }
         }
         sb.Append("-- Labels --\n");

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
@@ -550,7 +549,6 @@ public sealed partial class Compiler
 
         // Arguments go on the stack first and into the parameter cells only once all are computed, so that an
         // argument calling the same function cannot overwrite the ones before it.
-        List<ScriptObject> parameters = symbol.Parameters!;
         int count = 0;
         if (Token != Token.CloseParentheses)
         {
@@ -563,13 +561,13 @@ public sealed partial class Compiler
                 LexicalGetToken();
             }
         }
-        if (count != parameters.Count)
+        if (count != symbol.Size)
         {
             RestorePosition(nameLine, nameColumn);
             ErrorReport(CompilerError.ErrorParameterCount, SourcePosition.SavedTokenPosition);
         }
         for (int k = count - 1; k >= 0; k--)
-            GeneratorOutput(new Exp(I.StoreVarPop, parameters[k].Address));
+            GeneratorOutput(new Exp(I.StoreVarPop, symbol.FirstParameter + k));
         Expect(Token.CloseParentheses);
         GeneratorOutput(new Exp(I.Call, symbol.Address));
     }

@@ -1,4 +1,4 @@
-using System.Collections.Generic;
+using System;
 
 namespace Compiler;
 
@@ -51,19 +51,40 @@ public sealed partial class Compiler
     /// <summary>Enters a symbol at the saved position; a name already present is error 1004.</summary>
     public ScriptObject ObjectDeclare(string name, ObjectType type, double value, int address, int size)
     {
-        var symbol = new ScriptObject
+        ScriptObject symbol;
+        if (freeSymbols.Count > 0)
         {
-            Type = type,
-            Line = SavedLine,
-            Column = SavedColumn,
-            Value = value,
-            Address = address,
-            Size = size,
-            CodeBlock = blockId,
-        };
+            symbol = freeSymbols[^1];
+            freeSymbols.RemoveAt(freeSymbols.Count - 1);
+            symbol.HasValueChanged = false;
+            symbol.FirstParameter = 0;
+        }
+        else
+        {
+            symbol = new ScriptObject();
+        }
+        symbol.Type = type;
+        symbol.Line = SavedLine;
+        symbol.Column = SavedColumn;
+        symbol.Value = value;
+        symbol.Address = address;
+        symbol.Size = size;
+        symbol.CodeBlock = blockId;
+        MakeRoomForSymbol();
         if (!obj.TryAdd(name, symbol))
             ErrorReport(CompilerError.ErrorRedeclaration, SourcePosition.SavedTokenPosition);
         return symbol;
+    }
+
+    /// <summary>Before a symbol is entered: a large full table is sized once for the rest of the text.</summary>
+    private void MakeRoomForSymbol()
+    {
+        int count = obj.Count;
+        if (count < kSymbolsBeforeEstimate || count < obj.EnsureCapacity(0))
+            return;
+        long estimate = count + RemainingChars / kCharsPerNewSymbol;
+        if (estimate > count * 2L)
+            obj.EnsureCapacity((int)Math.Min(estimate, kMaxSymbolsBefore));
     }
 
     /// <summary>Declarations after var.</summary>
@@ -191,7 +212,6 @@ public sealed partial class Compiler
         ScriptObject symbol = ObjectDeclare(name, ObjectType.Function, 0, 0, 0);
         function = symbol;
         functionPrefix = InternJoined(name, ".");
-        symbol.Parameters = new List<ScriptObject>();
         LexicalGetToken();
         Expect(Token.OpenParentheses);
         if (Token != Token.CloseParentheses)
@@ -233,7 +253,7 @@ public sealed partial class Compiler
         return symbol;
     }
 
-    /// <summary>Parameter names separated by commas; gives how many were entered.</summary>
+    /// <summary>Parameter names separated by commas, in consecutive cells; gives how many were entered.</summary>
     public int AnalyzeParameters()
     {
         int count = 0;
@@ -242,8 +262,9 @@ public sealed partial class Compiler
             CheckToken(Token.Id);
             SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
             ScriptObject parameter = ObjectDeclare(InternJoined(functionPrefix, TokenString), ObjectType.Variable, 0, AllocateMemory(1), 1);
-            function!.Parameters!.Add(parameter);
-            count++;
+            if (count == 0)
+                function!.FirstParameter = parameter.Address;
+            function!.Size = ++count;
             LexicalGetToken();
             if (Token != Token.Comma)
                 return count;
@@ -286,13 +307,20 @@ public sealed partial class Compiler
         }
         else if (label.Type == ObjectType.Label && label.Value == -1)
         {
-            foreach (ScriptObject waiting in label.Parameters!)
+            int kept = 0;
+            for (int k = 0; k < waitingGotos.Count; k++)
             {
-                if (waiting.CodeBlock != blockId)
+                (ScriptObject target, int at, int block) = waitingGotos[k];
+                if (!ReferenceEquals(target, label))
+                {
+                    waitingGotos[kept++] = waitingGotos[k];
+                    continue;
+                }
+                if (block != blockId)
                     ErrorReport(CompilerError.ErrorCodeCrossing, SourcePosition.CurrentTokenStart);
-                GeneratorOutputAt(waiting.Address, new Exp(I.Jump, Code.Count));
+                GeneratorOutputAt(at, new Exp(I.Jump, Code.Count));
             }
-            label.Parameters.Clear();
+            waitingGotos.RemoveRange(kept, waitingGotos.Count - kept);
             label.Value = Code.Count;
             label.CodeBlock = blockId;
         }
@@ -310,14 +338,11 @@ public sealed partial class Compiler
         SyntaxSaveTokenPosition(SourcePosition.CurrentTokenStart);
         string name = TokenString;
         if (!obj.TryGetValue(name, out ScriptObject? label))
-        {
             label = ObjectDeclare(name, ObjectType.Label, -1, 0, 0);
-            label.Parameters = new List<ScriptObject>();
-        }
         if (label.Type != ObjectType.Label)
             ErrorReport((int)Token.Label, SourcePosition.CurrentTokenStart);
         if (label.Value == -1)
-            label.Parameters!.Add(new ScriptObject { Address = Code.Count, CodeBlock = blockId });
+            waitingGotos.Add((label, Code.Count, blockId));
         else if (label.CodeBlock != blockId)
             ErrorReport(CompilerError.ErrorCodeCrossing, SourcePosition.CurrentTokenStart);
         GeneratorOutput(new Exp(I.Jump, (int)label.Value));
@@ -447,8 +472,12 @@ public sealed partial class Compiler
         SyntaxBlockEnd(s);
         loopDepth--;
 
+        // Nothing keeps a loop variable once its loop is compiled: the next declaration takes it over.
         for (int k = firstLoopName; k < loopNames.Count; k++)
-            obj.Remove(loopNames[k]);
+        {
+            if (obj.Remove(loopNames[k], out ScriptObject? variable))
+                freeSymbols.Add(variable);
+        }
         loopNames.RemoveRange(firstLoopName, loopNames.Count - firstLoopName);
     }
 

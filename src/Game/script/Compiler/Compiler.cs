@@ -14,10 +14,31 @@ public sealed partial class Compiler : Generator
     /// <summary>Warnings reported per compilation; later ones are skipped silently.</summary>
     public const int kMaxWarnings = 100;
 
+    // A table sized from the last compilation holds at most this many symbols to begin with: a large text does
+    // not make every later one start with its table.
+    private const int kMaxSymbolsBefore = 1 << 13;
+
+    // A symbol table that fills this size (a first compilation has no size from before) is sized once for the
+    // text still to be read, assuming one declaration in so many characters (a configuration has one in about
+    // fifty).
+    private const int kSymbolsBeforeEstimate = 256;
+    private const int kCharsPerNewSymbol = 40;
+
     // Local names inside a function up to this length are looked up from the stack.
     private const int kLocalNameOnStack = 128;
 
     private readonly OrderedDictionary<string, ScriptObject> obj = new(StringComparer.Ordinal);
+
+    // Symbols the last compilation of this thread declared: the next one's table is sized for as many once
+    // instead of grown by doubling (the configuration compiled at each start names much the same).
+    [ThreadStatic]
+    private static int symbolsBefore;
+
+    // Loop variables that went out of scope, reused for the next declaration.
+    private readonly List<ScriptObject> freeSymbols = new();
+
+    // Jumps to labels not yet defined: the label, the jump's code index and its code array.
+    private readonly List<(ScriptObject Label, int At, int Block)> waitingGotos = new();
     private ScriptObject? function;
     private string functionPrefix = string.Empty;
     private int gBlockIndex;
@@ -77,6 +98,9 @@ public sealed partial class Compiler : Generator
 
         isCompiling = true;
         obj.Clear();
+        obj.EnsureCapacity(Math.Min(symbolsBefore, kMaxSymbolsBefore));
+        freeSymbols.Clear();
+        waitingGotos.Clear();
         gBreak.Clear();
         gContinue.Clear();
         ConfigTab = Token.None;
@@ -133,6 +157,8 @@ public sealed partial class Compiler : Generator
         }
         finally
         {
+            symbolsBefore = obj.Count;
+            freeSymbols.Clear();
             LexicalRelease();
             GeneratorRelease();
         }

@@ -29,6 +29,24 @@ public class Generator : Lexical
     [ThreadStatic]
     private static List<Exp>? spareCode;
 
+    // A code list that fills this size is one large block: it is then sized once for the text still to be read
+    // instead of doubled again and again (a first compilation has no list kept from before).
+    private const int kCodeBeforeEstimate = 1024;
+
+    // Source characters per instruction assumed for that size: a configuration's blocks take about six, and a
+    // denser one still grows only once more.
+    private const int kCharsPerInstruction = 5;
+
+    // The estimate stays below the large-object limit the game sets; a larger block doubles from there.
+    private const int kMaxCodeEstimate = 1 << 16;
+
+    // Entries of the last string table of the thread: the next one is sized for as many once (up to a bound, so
+    // that a large text does not make every later one start with its table).
+    private const int kMaxStringsBefore = 1 << 13;
+
+    [ThreadStatic]
+    private static int stringsBefore;
+
     public List<Exp> Code = new();
     public int MemorySize;
     public List<string> Strings = new() { string.Empty };
@@ -59,7 +77,7 @@ public class Generator : Lexical
         Code = spareCode ?? new List<Exp>();
         spareCode = null;
         Code.Clear();
-        Strings = new List<string> { string.Empty };
+        Strings = new List<string>(Math.Clamp(stringsBefore, 1, kMaxStringsBefore)) { string.Empty };
         StringChars = 0;
         Exp.Clear();
         stack.Clear();
@@ -72,6 +90,7 @@ public class Generator : Lexical
     /// the next one.</summary>
     public void GeneratorRelease()
     {
+        stringsBefore = Strings.Count;
         if (Code.Capacity < kMinSpareCode || Code.Count > Code.Capacity / 4)
             return;
         var kept = new List<Exp>(Code);
@@ -103,7 +122,29 @@ public class Generator : Lexical
         return first;
     }
 
-    public void GeneratorOutput(Exp e) => CodeOutput(e, IsInsideExpression < 1 ? Code : Exp);
+    public void GeneratorOutput(Exp e)
+    {
+        if (IsInsideExpression >= 1)
+        {
+            CodeOutput(e, Exp);
+            return;
+        }
+        if (Code.Count == Code.Capacity)
+            GrowCode(1);
+        CodeOutput(e, Code);
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> instructions in the code list; once it is large, for the rest
+    /// of the text at once.</summary>
+    private void GrowCode(int more)
+    {
+        int need = Code.Count + more;
+        if (need <= Code.Capacity || need <= kCodeBeforeEstimate)
+            return;
+        int estimate = Code.Count + (int)Math.Min(RemainingChars / kCharsPerInstruction, kMaxCodeEstimate);
+        if (estimate > Code.Capacity * 2L && estimate <= kMaxCodeEstimate)
+            Code.Capacity = Math.Max(estimate, need);
+    }
 
     public void GeneratorOutput(IReadOnlyList<Exp> sequence)
     {
@@ -121,6 +162,8 @@ public class Generator : Lexical
 
     public void GeneratorOutputExpression(List<Exp> list)
     {
+        if (ReferenceEquals(list, Code))
+            GrowCode(Exp.Count);
         list.AddRange(Exp);
         Exp.Clear();
     }

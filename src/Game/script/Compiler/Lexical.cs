@@ -47,10 +47,32 @@ public class Lexical
     // A released word table larger than this is dropped rather than kept for the next text.
     private const int kMaxKeptWords = 1 << 16;
 
+    // A released table keeps its words for the next text while it holds at most this many words and characters:
+    // a configuration compiled again names what it named before and takes no new strings, and one large text
+    // cannot pin its words for the rest of the thread.
+    private const int kMaxCachedWords = 1 << 14;
+    private const long kMaxCachedChars = 1 << 18;
+
     // The word table a lexer of this thread takes for its text and hands back when it is released, so that a new
-    // lexer for each text does not grow a new table; a lexer that finds none taken makes its own.
+    // lexer for each text does not grow a new table; a lexer that finds none taken makes its own. A word's class
+    // depends on its text alone, so the words a table keeps are valid for any text.
     [ThreadStatic]
     private static Dictionary<string, Token>? spareWords;
+    [ThreadStatic]
+    private static long spareWordChars;
+
+    // A word table that fills this size is sized once for the text still to be read instead of doubled again and
+    // again, assuming one new word in so many characters (a configuration names one in about thirty).
+    private const int kWordsBeforeEstimate = 256;
+    private const int kCharsPerNewWord = 24;
+
+    // The source buffer of the last text of the thread, kept for the next text while it is at most this many
+    // characters; a larger text rents from the shared pool. Sized to the text with a little room, not to the
+    // pool's next power of two.
+    private const int kMaxKeptSource = 1 << 19;
+
+    [ThreadStatic]
+    private static char[]? spareSource;
 
     protected char[] source = [];
     protected int sourceLength;
@@ -85,6 +107,7 @@ public class Lexical
     // Interned texts, each with its class as a word (None until it is first read as one).
     private Dictionary<string, Token>? ownWords;
     private Dictionary<string, Token>.AlternateLookup<ReadOnlySpan<char>> words;
+    private long wordChars;
     private readonly int[] commentLines = new int[kMaxCommentDepth];
     private readonly int[] commentColumns = new int[kMaxCommentDepth];
 
@@ -112,16 +135,29 @@ public class Lexical
     {
         ArgumentNullException.ThrowIfNull(text);
         LexicalRelease();
-        // The text and a closing line break, in a pooled buffer: a large text must not cost a large new array.
-        source = ArrayPool<char>.Shared.Rent(text.Length + 2);
-        sourceRented = true;
+        // The text and a closing line break, in a reused buffer: a large text must not cost a large new array.
+        int need = text.Length + 2;
+        if (spareSource is not null && spareSource.Length >= need)
+        {
+            source = spareSource;
+        }
+        else if (need <= kMaxKeptSource)
+        {
+            source = GC.AllocateUninitializedArray<char>(Math.Min(Math.Max(need + need / 8, 1024), kMaxKeptSource));
+        }
+        else
+        {
+            source = ArrayPool<char>.Shared.Rent(need);
+            sourceRented = true;
+        }
+        spareSource = null;
         text.CopyTo(source);
         source[text.Length] = kCharCR;
         source[text.Length + 1] = kCharLF;
         sourceLength = text.Length + 2;
         ownWords = spareWords ?? new Dictionary<string, Token>(StringComparer.Ordinal);
+        wordChars = spareWords is null ? 0 : spareWordChars;
         spareWords = null;
-        ownWords.Clear();
         words = ownWords.GetAlternateLookup<ReadOnlySpan<char>>();
         index = 0;
         insideComment = 0;
@@ -139,9 +175,14 @@ public class Lexical
         nextTokenString = string.Empty;
         hasNext = false;
         LineIndices.Clear();
+        // Sized once for the text's lines (and the closing break) instead of grown by doubling.
+        LineIndices.EnsureCapacity(text.AsSpan().Count(kCharLF) + 2);
         LineIndices.Add(0);
         LexicalGetToken();
     }
+
+    /// <summary>Characters of the text not read yet.</summary>
+    protected int RemainingChars => Math.Max(sourceLength - index, 0);
 
     /// <summary>Hands the source buffer and the word table back; the lexer reads nothing more until the next start,
     /// and source lines read as empty.</summary>
@@ -149,8 +190,18 @@ public class Lexical
     {
         if (sourceRented)
             ArrayPool<char>.Shared.Return(source);
+        else if (source.Length > 0)
+            spareSource = source;
         if (ownWords is not null && ownWords.Count <= kMaxKeptWords)
+        {
+            if (ownWords.Count > kMaxCachedWords || wordChars > kMaxCachedChars)
+            {
+                ownWords.Clear();
+                wordChars = 0;
+            }
             spareWords = ownWords;
+            spareWordChars = wordChars;
+        }
         ownWords = null;
         sourceRented = false;
         source = [];
@@ -250,7 +301,9 @@ public class Lexical
         if (!words.TryGetValue(text, out string? word, out _))
         {
             word = text.ToString();
+            MakeRoomForWord();
             ownWords.Add(word, Token.None);
+            wordChars += word.Length;
         }
         return word;
     }
@@ -274,8 +327,22 @@ public class Lexical
         }
         word = text.ToString();
         wordClass = ClassifyWord(text);
+        MakeRoomForWord();
         ownWords.Add(word, wordClass);
+        wordChars += word.Length;
         return word;
+    }
+
+    /// <summary>Before a word is added: a large full table is sized once for the rest of the text.</summary>
+    private void MakeRoomForWord()
+    {
+        Dictionary<string, Token> table = ownWords!;
+        int count = table.Count;
+        if (count < kWordsBeforeEstimate || count < table.EnsureCapacity(0))
+            return;
+        long estimate = count + RemainingChars / kCharsPerNewWord;
+        if (estimate > count * 2L)
+            table.EnsureCapacity((int)Math.Min(estimate, kMaxCachedWords));
     }
 
     /// <summary>The string interned for <paramref name="text"/> since the text started, if any: no symbol has a

@@ -1,5 +1,3 @@
-using System.Collections.Generic;
-
 namespace Compiler;
 
 /// <summary>One symbol: a constant, variable, array, label or function.</summary>
@@ -15,10 +13,11 @@ public sealed class ScriptObject
     /// <summary>First memory cell of a variable or array; first code index of a function body.</summary>
     public int Address;
 
+    /// <summary>Cells of an array; parameters of a function.</summary>
     public int Size;
 
-    /// <summary>A function's parameters; for an undefined label, one entry per waiting goto.</summary>
-    public List<ScriptObject>? Parameters;
+    /// <summary>A function's first parameter cell; its parameters take consecutive cells.</summary>
+    public int FirstParameter;
 
     public bool HasValueChanged;
 

@@ -1,0 +1,70 @@
+using System;
+using Raylib_cs;
+
+namespace Zorbalix.Engine.RaylibHost.Rendering;
+
+/// <summary>
+/// The CPU half of baking a TTF font: the glyphs' metrics and the atlas image they are packed into (with its
+/// mipmaps), all in
+/// Raylib's native memory. Needs no window, so it can run on any thread.
+/// </summary>
+internal sealed unsafe class GlyphAtlas
+{
+    /// <summary>Raylib's padding around each glyph of a TTF atlas.</summary>
+    public const int kGlyphPadding = 4;
+
+    private GlyphAtlas(int[] codePoints, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        CodePoints = codePoints;
+        Glyphs = glyphs;
+        Recs = recs;
+        Count = count;
+        Atlas = atlas;
+    }
+
+    public int[] CodePoints { get; }
+
+    public GlyphInfo* Glyphs { get; }
+
+    public Rectangle* Recs { get; }
+
+    public int Count { get; }
+
+    public Image Atlas { get; }
+
+    public static GlyphAtlas Rasterize(byte[] ttf, int size, int[] codePoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* points = codePoints)
+        {
+            glyphs = Raylib.LoadFontData(data, ttf.Length, size, points, codePoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            throw new InvalidOperationException("The font's glyphs could not be read.");
+        }
+
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, size, kGlyphPadding, 0);
+        // The atlas holds every glyph's pixels now; the per-glyph images are not drawn from.
+        for (int i = 0; i < codePoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        // The mipmaps are made here too: a software GL makes them on the main thread at about 100 ms.
+        Raylib.ImageMipmaps(&atlas);
+        return new GlyphAtlas(codePoints, glyphs, recs, codePoints.Length, atlas);
+    }
+
+    /// <summary>Frees what no font took over.</summary>
+    public void Free()
+    {
+        Raylib.UnloadImage(Atlas);
+        Raylib.UnloadFontData(Glyphs, Count);
+        Raylib.MemFree(Recs);
+    }
+}
