@@ -25,6 +25,7 @@ public static class Program
 
     /// <summary>Starts the line that tells, at exit, how often the kept image of the backdrop was drawn.</summary>
     public const string kStaticLayerLinePrefix = "Static layer drawn: ";
+    public const string kOutlineLinePrefix = "Outlines of the last frame: ";
 
     public static int Main(string[] args)
     {
@@ -152,6 +153,7 @@ public static class Program
 
         using DrawListRenderer renderer = boot.CreateRenderer(font);
         renderer.CacheStaticLayer = options.CacheStaticLayer;
+        renderer.OutlineMasks = options.OutlineMasks;
         host.Renderer = renderer;
         engine.AddSystem(new SplashTextureRelease(engine, bootArt, renderer.Textures.Release));
         if (demo is not null)
@@ -168,7 +170,11 @@ public static class Program
         try
         {
             host.Run();
-            Console.WriteLine(kStaticLayerLinePrefix + renderer.StaticLayerDraws.ToString(CultureInfo.InvariantCulture) + " times");
+            Console.WriteLine(kStaticLayerLinePrefix + renderer.StaticLayerDraws.ToString(CultureInfo.InvariantCulture) + " times, "
+                + renderer.ClearedFrames.ToString(CultureInfo.InvariantCulture) + " frames cleared");
+            Console.WriteLine(kOutlineLinePrefix + renderer.EightPassLabels.ToString(CultureInfo.InvariantCulture) + " labels in eight passes, "
+                + renderer.Outlines.Count.ToString(CultureInfo.InvariantCulture) + " masks, "
+                + renderer.Outlines.Uploads.ToString(CultureInfo.InvariantCulture) + " uploads");
         }
         finally
         {

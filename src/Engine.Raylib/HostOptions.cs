@@ -30,7 +30,10 @@ public sealed class HostOptions
     /// <summary>False ("--no-layer-cache"): the renderer draws its static commands every frame instead of keeping them as an image.</summary>
     public bool CacheStaticLayer { get; set; } = true;
 
-    /// <summary>Reads "--frames N", "--screenshot PATH", "--size WxH", "--hidden", "--fixed-step S", "--report-first-frame", "--no-layer-cache"; other arguments are left for the game.</summary>
+    /// <summary>False ("--eight-pass-outline"): outlined labels draw their glyphs eight times moved around instead of one baked outline.</summary>
+    public bool OutlineMasks { get; set; } = true;
+
+    /// <summary>Reads "--frames N", "--screenshot PATH", "--size WxH", "--hidden", "--fixed-step S", "--report-first-frame", "--no-layer-cache", "--eight-pass-outline"; other arguments are left for the game.</summary>
     public static HostOptions Parse(string[] args, Action<string>? unknown = null)
     {
         var options = new HostOptions();
@@ -51,6 +54,9 @@ public sealed class HostOptions
                     break;
                 case "--no-layer-cache":
                     options.CacheStaticLayer = false;
+                    break;
+                case "--eight-pass-outline":
+                    options.OutlineMasks = false;
                     break;
                 case "--report-first-frame":
                     options.ReportFirstFrame = true;

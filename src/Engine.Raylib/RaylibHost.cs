@@ -297,7 +297,7 @@ public sealed class RaylibHost : IDisposable
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RlColor(8, 8, 16, 255));
+            DrawBars(v);
             // Render textures are stored bottom-up: flip the source rectangle. Copied without blending: translucent
             // drawing leaves the target's alpha below one, which would darken the picture against the clear colour.
             var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
@@ -320,6 +320,19 @@ public sealed class RaylibHost : IDisposable
         }
 
         Raylib.EndDrawing();
+    }
+
+    // The bars around the game's screen, in place of a clear of the whole window that the copy then overwrites.
+    private static void DrawBars(Rectangle v)
+    {
+        var bar = new RlColor(8, 8, 16, 255);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int left = (int)MathF.Floor(v.X), top = (int)MathF.Floor(v.Y);
+        int right = (int)MathF.Ceiling(v.X + v.Width), bottom = (int)MathF.Ceiling(v.Y + v.Height);
+        Raylib.DrawRectangle(0, 0, w, top, bar);
+        Raylib.DrawRectangle(0, bottom, w, h - bottom, bar);
+        Raylib.DrawRectangle(0, top, left, bottom - top, bar);
+        Raylib.DrawRectangle(right, top, w - right, bottom - top, bar);
     }
 
     private static bool FillsWindow(Rectangle v) =>

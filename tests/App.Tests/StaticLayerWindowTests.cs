@@ -33,10 +33,14 @@ public class StaticLayerWindowTests
         int draws = StaticDraws(output);
         // Drawn when the game scene's backdrop appears and again where the road joins it; never per frame.
         Assert.InRange(draws, 1, 3);
+        // Once the image covers the window nothing clears it first: only the frames before the backdrop are cleared.
+        int keptClears = ClearedFrames(output);
+        Assert.InRange(keptClears, 1, kFrames - 1);
 
         (code, output) = Start(dir, "direct", size, direct, "--no-layer-cache");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Equal(0, StaticDraws(output));
+        Assert.True(ClearedFrames(output) > keptClears, $"direct drawing cleared {ClearedFrames(output)} frames, the kept image {keptClears}");
 
         PngImage a = PngImage.Load(kept);
         PngImage b = PngImage.Load(direct);
@@ -65,6 +69,15 @@ public class StaticLayerWindowTests
         Assert.True(at >= 0, "no static layer line:\n" + output);
         string rest = output[(at + Program.kStaticLayerLinePrefix.Length)..];
         return int.Parse(rest[..rest.IndexOf(' ', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
+    }
+
+    private static int ClearedFrames(string output)
+    {
+        const string kSuffix = " frames cleared";
+        int end = output.IndexOf(kSuffix, StringComparison.Ordinal);
+        Assert.True(end >= 0, "no cleared frames:\n" + output);
+        int start = output.LastIndexOf(' ', end - 1) + 1;
+        return int.Parse(output[start..end], CultureInfo.InvariantCulture);
     }
 
     // A fresh data folder: the first start's board, stepped by a fixed time so both runs show the same frame.

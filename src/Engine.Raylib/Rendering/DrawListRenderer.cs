@@ -11,9 +11,10 @@ namespace Zorbalix.Engine.RaylibHost.Rendering;
 /// <summary>
 /// Draws the engine's frame with Raylib: builds the draw list once per frame (reused, no allocation once grown)
 /// and feeds its quads straight into Raylib's vertex batch, which only starts a new draw call where the texture
-/// changes. Labels draw glyph quads from the baked font atlas, outline passes first. The list's static commands
-/// (the backdrop) are drawn into a render texture when their picture changes and copied as one opaque image
-/// otherwise: under a software renderer every layer costs its pixels each frame.
+/// changes. Labels draw glyph quads from the baked font atlas, over one pass of their glyphs' outline masks
+/// (<see cref="OutlineAtlas"/>). The list's static commands (the backdrop) are drawn into a render texture when their
+/// picture changes and copied as one opaque image otherwise: under a software renderer every layer costs its pixels
+/// each frame.
 /// </summary>
 public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
     private readonly GraphicsWorld world;
     private readonly TextureCache textures = new();
+    private readonly OutlineAtlas outlines = new();
     private readonly DrawList list = new();
     private readonly RaylibFont? defaultFont;
     private readonly Vector4[] clipStack = new Vector4[16];
@@ -50,6 +52,17 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     /// <summary>Keep the static commands as an image (on by default; off draws every command every frame).</summary>
     public bool CacheStaticLayer { get; set; } = true;
 
+    /// <summary>Outlines drawn in one pass from baked masks (on by default; off draws the glyph eight times moved around).</summary>
+    public bool OutlineMasks { get; set; } = true;
+
+    /// <summary>Outlined labels of the last frame drawn in eight outline passes (no mask for them).</summary>
+    public int EightPassLabels { get; private set; }
+
+    public OutlineAtlas Outlines => outlines;
+
+    /// <summary>Frames that started with a clear (those without the kept image over the whole target).</summary>
+    public int ClearedFrames { get; private set; }
+
     /// <summary>How many times the static image was drawn (once, then again at each change of its picture or size).</summary>
     public int StaticLayerDraws { get; private set; }
 
@@ -58,10 +71,18 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         defaultFont?.BakePending();
         world.BuildDrawList(list, width, height);
         prepared = true;
+        EightPassLabels = 0;
+        if (OutlineMasks)
+        {
+            EnsureOutlines();
+        }
+
         if (!CacheStaticLayer || list.StaticCount == 0)
         {
             return;
         }
+
+        list.LiftIntoStatic();
 
         ulong signature = list.StaticSignature();
         if (hasLayer && layer.Texture.Width == width && layer.Texture.Height == height && signature == layerSignature)
@@ -99,10 +120,16 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
 
         prepared = false;
-        Raylib.ClearBackground(ToRl(list.ClearColor));
         int first = 0;
-        if (CacheStaticLayer && hasLayer && list.StaticCount > 0)
+        if (!CoversTarget(width, height))
         {
+            Raylib.ClearBackground(ToRl(list.ClearColor));
+            ClearedFrames++;
+        }
+        else
+        {
+            // The kept image is copied opaque over the whole target: it writes every pixel, a clear first would
+            // only cost a full-screen pass.
             // Render textures are stored bottom-up: flip the source. Copied without blending: translucent drawing
             // leaves the texture's alpha below one, which would let the clear colour through.
             var source = new Rectangle(0, 0, layer.Texture.Width, -layer.Texture.Height);
@@ -117,6 +144,10 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         DrawCommands(first, list.Count, height);
     }
 
+    /// <summary>True when this frame starts with the kept image copied over the whole target, so it needs no clear.</summary>
+    public bool CoversTarget(int width, int height) =>
+        CacheStaticLayer && hasLayer && list.StaticCount > 0 && layer.Texture.Width == width && layer.Texture.Height == height;
+
     public void Dispose()
     {
         // Once the window is closed the GL context has taken the render texture with it.
@@ -127,6 +158,7 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
         hasLayer = false;
 
+        outlines.Dispose();
         textures.Dispose();
     }
 
@@ -219,8 +251,13 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
         Texture2D atlas = font.Texture;
         float iw = 1f / atlas.Width, ih = 1f / atlas.Height;
-        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
+        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f && OutlineMasks && HasOutlines(text, font))
         {
+            DrawOutlines(text, font);
+        }
+        else if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
+        {
+            EightPassLabels++;
             for (int d = 0; d < outlineDirections.Length; d++)
             {
                 DrawGlyphs(text, font, atlas.Id, iw, ih, outlineDirections[d] * text.OutlineWidth, outline: true);
@@ -228,6 +265,96 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
 
         DrawGlyphs(text, font, atlas.Id, iw, ih, Vector2.Zero, outline: false);
+    }
+
+    // Masks for the outlined labels' glyphs, made before drawing starts so the atlas uploads once per frame.
+    private void EnsureOutlines()
+    {
+        ReadOnlySpan<DrawCommand> commands = list.Commands[..list.Count];
+        for (int i = 0; i < commands.Length; i++)
+        {
+            TextDraw? text = commands[i].Text;
+            if (commands[i].Kind != DrawKind.Text || text is null || text.OutlineWidth <= 0f || text.OutlineColor.A <= 0f)
+            {
+                continue;
+            }
+
+            if ((text.Font.BackendData as RaylibFont ?? defaultFont) is not { } font)
+            {
+                continue;
+            }
+
+            ReadOnlySpan<LaidGlyph> glyphs = text.Layout.Glyphs[..text.Layout.CountVisibleGlyphs(text.MaxVisibleCharacters)];
+            for (int g = 0; g < glyphs.Length; g++)
+            {
+                if (glyphs[g].CodePoint > ' ' && glyphs[g].Size > 0f)
+                {
+                    outlines.Ensure(font, glyphs[g].CodePoint, OutlineRadius(text, font, glyphs[g].Size));
+                }
+            }
+        }
+
+        outlines.Upload();
+    }
+
+    // The outline width in the atlas's pixels: text units per atlas pixel are the glyph's size over the bake size.
+    private static float OutlineRadius(TextDraw text, RaylibFont font, float size) => text.OutlineWidth * font.BakeSize / size;
+
+    private bool HasOutlines(TextDraw text, RaylibFont font)
+    {
+        ReadOnlySpan<LaidGlyph> glyphs = text.Layout.Glyphs[..text.Layout.CountVisibleGlyphs(text.MaxVisibleCharacters)];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly LaidGlyph g = ref glyphs[i];
+            if (g.CodePoint > ' ' && g.Size > 0f && font.TryGetGlyph(g.CodePoint, out RaylibFont.GlyphData glyph) && glyph.Visible
+                && !outlines.TryGet(g.CodePoint, OutlineRadius(text, font, g.Size), out _, out _))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The whole label's outline in one pass from the masks, under its glyphs.
+    private void DrawOutlines(TextDraw text, RaylibFont font)
+    {
+        ReadOnlySpan<LaidGlyph> glyphs = text.Layout.Glyphs[..text.Layout.CountVisibleGlyphs(text.MaxVisibleCharacters)];
+        Texture2D atlas = outlines.Texture;
+        float iw = 1f / atlas.Width, ih = 1f / atlas.Height;
+        Matrix3x2 m = text.ToScreen;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly LaidGlyph g = ref glyphs[i];
+            if (g.CodePoint <= ' ' || g.Size <= 0f || !font.TryGetGlyph(g.CodePoint, out RaylibFont.GlyphData glyph) || !glyph.Visible
+                || !outlines.TryGet(g.CodePoint, OutlineRadius(text, font, g.Size), out Rectangle s, out int margin))
+            {
+                continue;
+            }
+
+            var c = new Color(text.OutlineColor.R, text.OutlineColor.G, text.OutlineColor.B, text.OutlineColor.A * g.Color.A);
+            if (c.A <= 0f)
+            {
+                continue;
+            }
+
+            // The mask is the glyph's atlas rectangle grown by its margin on every side.
+            float unit = glyph.Width * g.Size / glyph.Source.Width;
+            float x0 = g.X + (glyph.OffsetX * g.Size) - (margin * unit);
+            float y0 = g.Y + (glyph.OffsetY * g.Size) - (margin * unit);
+            float x1 = x0 + (s.Width * unit);
+            float y1 = y0 + (s.Height * unit);
+            float u0 = s.X * iw, v0 = s.Y * ih, u1 = (s.X + s.Width) * iw, v1 = (s.Y + s.Height) * ih;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(atlas.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.RByte, c.GByte, c.BByte, c.AByte);
+            Vertex(new Vector2(u0, v0), Vector2.Transform(new Vector2(x0, y0), m));
+            Vertex(new Vector2(u0, v1), Vector2.Transform(new Vector2(x0, y1), m));
+            Vertex(new Vector2(u1, v1), Vector2.Transform(new Vector2(x1, y1), m));
+            Vertex(new Vector2(u1, v0), Vector2.Transform(new Vector2(x1, y0), m));
+            Rlgl.End();
+        }
     }
 
     private void DrawGlyphs(TextDraw text, RaylibFont font, uint texture, float iw, float ih, Vector2 shift, bool outline)

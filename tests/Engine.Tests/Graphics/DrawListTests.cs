@@ -275,6 +275,26 @@ public class DrawListTests
         Assert.Equal(new Vector2(110f, 240f), Vector2.Transform(new Vector2(10f, 10f), text.ToScreen));
     }
 
+    /// <summary>An outlined label is two passes over its glyphs (the baked outline, then the glyphs), never nine.</summary>
+    [Theory]
+    [InlineData(0f, 1f, 1f, 1)] // no outline
+    [InlineData(2f, 1f, 1f, 2)]
+    [InlineData(4f, 0.5f, 1f, 2)] // a see-through outline still draws
+    [InlineData(2f, 0f, 1f, 1)] // an invisible outline is skipped
+    [InlineData(2f, 1f, 0.5f, 2)] // a half-faded label keeps its outline
+    public void Label_OutlinePasses(float width, float outlineAlpha, float labelAlpha, int expected)
+    {
+        var bed = new UiTestBed();
+        Label label = bed.Node("label", 100f, 200f, 300f, 50f).GameObject.AddComponent<Label>();
+        label.Text = "88";
+        label.OutlineWidth = width;
+        label.OutlineColor = new Color(0f, 0f, 0f, outlineAlpha);
+        label.Color = new Color(1f, 1f, 1f, labelAlpha);
+        DrawList list = Build(bed.Engine);
+        Assert.Equal(DrawKind.Text, list[0].Kind);
+        Assert.Equal(expected, DrawList.TextPasses(list[0].Text!));
+    }
+
     [Fact]
     public void FocusHole_DarkensAroundTheHoleAndTheHintOnlyMarksIt()
     {
