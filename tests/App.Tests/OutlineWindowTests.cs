@@ -37,18 +37,7 @@ public class OutlineWindowTests
         PngImage a = PngImage.Load(baked);
         PngImage b = PngImage.Load(eight);
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differing = 0, worst = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                var (ar, ag, ab, _) = a[x, y];
-                var (br, bg, bb, _) = b[x, y];
-                int d = Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb);
-                worst = Math.Max(worst, d);
-                differing += d > 96 ? 1 : 0;
-            }
-        }
+        int differing = a.CountDiffering(b, 96, out int worst);
 
         // The outline's filtered edge may move by a fraction of a pixel; no outline may go missing or grow.
         Assert.True(differing == 0, $"{differing} pixels differ by more than 96 (worst {worst}): {baked} {eight}");

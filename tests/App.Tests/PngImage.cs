@@ -31,6 +31,30 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>
+    /// How many pixels of the same-sized <paramref name="other"/> differ from this one by more than
+    /// <paramref name="tolerance"/> (the sum of the colour channels' differences), and the largest difference.
+    /// </summary>
+    public int CountDiffering(PngImage other, int tolerance, out int worst)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        int differing = 0;
+        worst = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                var (ar, ag, ab, _) = this[x, y];
+                var (br, bg, bb, _) = other[x, y];
+                int d = Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb);
+                worst = Math.Max(worst, d);
+                differing += d > tolerance ? 1 : 0;
+            }
+        }
+
+        return differing;
+    }
+
     public static PngImage Load(string path)
     {
         byte[] file = File.ReadAllBytes(path);

@@ -45,18 +45,7 @@ public class StaticLayerWindowTests
         PngImage a = PngImage.Load(kept);
         PngImage b = PngImage.Load(direct);
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differing = 0, worst = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                var (ar, ag, ab, _) = a[x, y];
-                var (br, bg, bb, _) = b[x, y];
-                int d = Math.Abs(ar - br) + Math.Abs(ag - bg) + Math.Abs(ab - bb);
-                worst = Math.Max(worst, d);
-                differing += d > 12 ? 1 : 0;
-            }
-        }
+        int differing = a.CountDiffering(b, 12, out int worst);
 
         // Rounding in the copy may move a channel by a step or two; nothing else may differ.
         Assert.True(differing == 0, $"{differing} pixels differ by more than 12 (worst {worst}): {kept} {direct}");

@@ -52,22 +52,8 @@ public static class GameArt
     {
         ArgumentNullException.ThrowIfNull(drawNow);
         var clock = Stopwatch.StartNew();
-        var ui = new List<SpriteJob>();
-        var runners = new List<SpriteJob>();
-        var portraits = new List<SpriteJob>();
-        var parts = new List<SpriteJob>();
-        var rewards = new List<SpriteJob>();
-        var planets = new List<SpriteJob>();
-        if (drawnUi is null)
-        {
-            UiArt.AddJobs(ui);
-        }
-
-        DroidArt.AddRunnerJobs(runners, kMaxDroidLevel);
-        DroidArt.AddPortraitJobs(portraits, kMaxDroidLevel);
-        DroidArt.AddPartJobs(parts, kMaxPartLevel);
-        RewardArt.AddJobs(rewards);
-        PlanetArt.AddJobs(planets);
+        (List<SpriteJob> ui, List<SpriteJob> runners, List<SpriteJob> portraits, List<SpriteJob> parts,
+            List<SpriteJob> rewards, List<SpriteJob> planets) = Jobs(withUi: drawnUi is null);
         SpriteAtlas uiAtlas = drawnUi ?? SingleDeferred(kUiAtlas, ui);
         var set = new GameArtSet(uiAtlas, SingleDeferred(kRunnersAtlas, runners), SingleDeferred(kPortraitsAtlas, portraits),
             SingleDeferred(kRewardAtlas, rewards), PlanetPagesDeferred(planets, drawnBackdrop), TimeSpan.Zero, SingleDeferred(kPartsAtlas, parts));
@@ -89,22 +75,8 @@ public static class GameArt
     public static GameArtSet Build(SpriteAtlas? drawnUi)
     {
         var clock = Stopwatch.StartNew();
-        var ui = new List<SpriteJob>();
-        var runners = new List<SpriteJob>();
-        var portraits = new List<SpriteJob>();
-        var parts = new List<SpriteJob>();
-        var rewards = new List<SpriteJob>();
-        var planets = new List<SpriteJob>();
-        if (drawnUi is null)
-        {
-            UiArt.AddJobs(ui);
-        }
-
-        DroidArt.AddRunnerJobs(runners, kMaxDroidLevel);
-        DroidArt.AddPortraitJobs(portraits, kMaxDroidLevel);
-        DroidArt.AddPartJobs(parts, kMaxPartLevel);
-        RewardArt.AddJobs(rewards);
-        PlanetArt.AddJobs(planets);
+        (List<SpriteJob> ui, List<SpriteJob> runners, List<SpriteJob> portraits, List<SpriteJob> parts,
+            List<SpriteJob> rewards, List<SpriteJob> planets) = Jobs(withUi: drawnUi is null);
 
         // Draw everything in one parallel pass (the large backgrounds first so they do not finish last).
         var all = new List<SpriteJob>(planets.Count + ui.Count + runners.Count + portraits.Count + parts.Count + rewards.Count);
@@ -143,6 +115,29 @@ public static class GameArt
             () => planetPages = PlanetPages(planetSprites));
         clock.Stop();
         return new GameArtSet(uiAtlas!, runnerAtlas!, portraitAtlas!, rewardAtlas!, planetPages!, clock.Elapsed, partAtlas);
+    }
+
+    // Every sprite of the game's atlases, grouped by atlas; the UI's only when it is not drawn yet.
+    private static (List<SpriteJob> Ui, List<SpriteJob> Runners, List<SpriteJob> Portraits, List<SpriteJob> Parts,
+        List<SpriteJob> Rewards, List<SpriteJob> Planets) Jobs(bool withUi)
+    {
+        var ui = new List<SpriteJob>();
+        var runners = new List<SpriteJob>();
+        var portraits = new List<SpriteJob>();
+        var parts = new List<SpriteJob>();
+        var rewards = new List<SpriteJob>();
+        var planets = new List<SpriteJob>();
+        if (withUi)
+        {
+            UiArt.AddJobs(ui);
+        }
+
+        DroidArt.AddRunnerJobs(runners, kMaxDroidLevel);
+        DroidArt.AddPortraitJobs(portraits, kMaxDroidLevel);
+        DroidArt.AddPartJobs(parts, kMaxPartLevel);
+        RewardArt.AddJobs(rewards);
+        PlanetArt.AddJobs(planets);
+        return (ui, runners, portraits, parts, rewards, planets);
     }
 
     /// <summary>
