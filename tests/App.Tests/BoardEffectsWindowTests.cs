@@ -47,10 +47,13 @@ public class BoardEffectsWindowTests
 
         PngImage without = PngImage.Load(plainShot);
         PngImage with = PngImage.Load(boostedShot);
-        // Coins fall over the slots (the grid in the middle of the board, where nothing else is gold).
-        int rainWithout = Count(without, 110, 330, 430, 610, IsGold);
-        int rainWith = Count(with, 110, 330, 430, 610, IsGold);
-        Assert.True(rainWith > rainWithout + 300, $"no coins rain: {rainWith} gold pixels with the boost, {rainWithout} without");
+        // Coins fall over the left two thirds of the board. The right side is left out: laps end there, and their
+        // coin bursts and the coins flying to the wallet come and go at any moment with or without the boost; what
+        // stays gold on the left (the level badges) is the same in both shots. The rain falls at random, so a shot
+        // may catch few of its coins: half a coin's gold is enough to tell it from none.
+        int rainWithout = Count(without, 0, 250, 330, 850, IsGold);
+        int rainWith = Count(with, 0, 250, 330, 850, IsGold);
+        Assert.True(rainWith > rainWithout + 150, $"no coins rain: {rainWith} gold pixels with the boost, {rainWithout} without");
         // The trails light up the track around the board with colours that the plain track never shows.
         int trailWithout = Count(without, 0, 150, 540, 800, IsTrailLight);
         int trailWith = Count(with, 0, 150, 540, 800, IsTrailLight);
