@@ -1,8 +1,7 @@
 using System;
 using System.Globalization;
 using System.IO;
-using System.Text.Json.Nodes;
-using Zorbalix.Engine.Persistence;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.App.Tests;
 
@@ -88,40 +87,21 @@ public class BoardEffectsWindowTests
 
     private static string ReadRecord(string data)
     {
-        byte[] key = PreferenceKeyFile.LoadOrCreate(Path.Combine(data, PreferenceStores.KeyFileName));
-        using var store = new SqlitePreferenceStore(Path.Combine(data, PreferenceStores.ProtectedFileName), key);
-        string text = store.GetString("PLAYER_DATA");
+        string text = SavedBoard.ReadRecord(data);
         Assert.False(text.Length == 0, "the first run saved no record");
         return text;
     }
 
-    private static void Seed(string text, string data, DateTime? boostUntil)
-    {
-        Directory.CreateDirectory(data);
-        byte[] key = PreferenceKeyFile.LoadOrCreate(Path.Combine(data, PreferenceStores.KeyFileName));
-        using var store = new SqlitePreferenceStore(Path.Combine(data, PreferenceStores.ProtectedFileName), key);
-        JsonNode record = JsonNode.Parse(text)!;
-        var bases = new JsonArray();
-        foreach ((int state, int level) in Board)
+    private static void Seed(string text, string data, DateTime? boostUntil) =>
+        SavedBoard.Seed(text, data, Board, level: 20, discovered: 8, coins: 5000.0, record =>
         {
-            bases.Add(new JsonObject { ["State"] = state, ["IDDroid"] = level });
-        }
-
-        record["ListBases"] = bases;
-        record["Level"] = 20;
-        record["LastLevel"] = 20;
-        record["CurrentLastDroidDiscovered"] = 8;
-        record["LastDroidDiscovered"] = 8;
-        record["CoinsDouble"] = 5000.0;
-        if (boostUntil is { } until)
-        {
-            string finish = until.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-            record["SpeedFinishText"] = finish;
-            record["EarningBoostText"] = finish;
-        }
-
-        store.SetString("PLAYER_DATA", record.ToJsonString());
-    }
+            if (boostUntil is { } until)
+            {
+                string finish = until.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+                record["SpeedFinishText"] = finish;
+                record["EarningBoostText"] = finish;
+            }
+        });
 
     // A hidden window keeps its focus, so the game does not stand still under a virtual display.
     private static (int Code, string Output) Start(string dir, string data, int frames, string shot) =>

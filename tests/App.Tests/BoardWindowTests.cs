@@ -2,7 +2,7 @@ using System;
 using System.Globalization;
 using System.IO;
 using System.Text.Json.Nodes;
-using Zorbalix.Engine.Persistence;
+using Zorbalix.TestSupport;
 
 namespace Zorbalix.App.Tests;
 
@@ -75,33 +75,12 @@ public class BoardWindowTests
 
     private static string ReadRecord(string data)
     {
-        byte[] key = PreferenceKeyFile.LoadOrCreate(Path.Combine(data, PreferenceStores.KeyFileName));
-        using var store = new SqlitePreferenceStore(Path.Combine(data, PreferenceStores.ProtectedFileName), key);
-        string text = store.GetString("PLAYER_DATA");
+        string text = SavedBoard.ReadRecord(data);
         Assert.False(text.Length == 0, "the first run saved no record");
         return text;
     }
 
-    private static void SeedBoard(string text, string data)
-    {
-        Directory.CreateDirectory(data);
-        byte[] key = PreferenceKeyFile.LoadOrCreate(Path.Combine(data, PreferenceStores.KeyFileName));
-        using var store = new SqlitePreferenceStore(Path.Combine(data, PreferenceStores.ProtectedFileName), key);
-        JsonNode record = JsonNode.Parse(text)!;
-        var bases = new JsonArray();
-        foreach ((int state, int level) in Board)
-        {
-            bases.Add(new JsonObject { ["State"] = state, ["IDDroid"] = level });
-        }
-
-        record["ListBases"] = bases;
-        record["Level"] = 20;
-        record["LastLevel"] = 20;
-        record["CurrentLastDroidDiscovered"] = 8;
-        record["LastDroidDiscovered"] = 8;
-        record["CoinsDouble"] = kCoins;
-        store.SetString("PLAYER_DATA", record.ToJsonString());
-    }
+    private static void SeedBoard(string text, string data) => SavedBoard.Seed(text, data, Board, level: 20, discovered: 8, kCoins);
 
     private static double ReadCoins(string data) => JsonNode.Parse(ReadRecord(data))!["CoinsDouble"]!.GetValue<double>();
 

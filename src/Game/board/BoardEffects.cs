@@ -94,13 +94,7 @@ public static class BoardEffects
         sparks.StartColorTo = UiBuilder.Hex("#8FF8FF");
         sparks.RandomColor = true;
         sparks.ColorOverLifetime = popOut;
-        ParticleEmitter ring = Layer(sparks, "Ring", kRing, DrawBlend.Additive, 4, 1);
-        ring.StartSpeed = 0f;
-        ring.StartLifetime = 0.45f;
-        ring.StartSize = 110f;
-        ring.EndSizeFactor = 2.4f;
-        ring.StartColor = UiBuilder.Hex("#FFFFFFE0");
-        ring.ColorOverLifetime = popOut;
+        Ring(sparks, UiBuilder.Hex("#FFFFFFE0"), 110f, 2.4f, 0.45f);
         return sparks;
     }
 
@@ -162,13 +156,7 @@ public static class BoardEffects
         stars.StartColorTo = UiBuilder.Hex("#9AF2FF");
         stars.RandomColor = true;
         stars.ColorOverLifetime = popOut;
-        ParticleEmitter ring = Layer(stars, "Ring", kRing, DrawBlend.Additive, 4, 1);
-        ring.StartSpeed = 0f;
-        ring.StartLifetime = 0.4f;
-        ring.StartSize = 90f;
-        ring.EndSizeFactor = 2f;
-        ring.StartColor = UiBuilder.Hex("#9AF2FFB0");
-        ring.ColorOverLifetime = popOut;
+        Ring(stars, UiBuilder.Hex("#9AF2FFB0"), 90f, 2f, 0.4f);
         return stars;
     }
 
@@ -286,6 +274,18 @@ public static class BoardEffects
         flash.EndSizeFactor = 1.5f;
         flash.StartColor = color;
         flash.ColorOverLifetime = popOut;
+    }
+
+    // One ring widening from the middle of a burst.
+    private static void Ring(ParticleEmitter owner, Color color, float size, float grow, float lifetime)
+    {
+        ParticleEmitter ring = Layer(owner, "Ring", kRing, DrawBlend.Additive, 4, 1);
+        ring.StartSpeed = 0f;
+        ring.StartLifetime = lifetime;
+        ring.StartSize = size;
+        ring.EndSizeFactor = grow;
+        ring.StartColor = color;
+        ring.ColorOverLifetime = popOut;
     }
 
     private static void Burst(ParticleEmitter emitter)
