@@ -57,22 +57,17 @@ public static class Program
             return TryParseOptions(args, out HostOptions? galleryOptions) ? GalleryApp.Run(view, galleryOptions) : 2;
         }
 
-        // The workers start before anything else: the command line and the built-in settings are read (the first
-        // JSON parse loads and compiles the reader); the art is drawn once at start-up, the splash's first; the
+        // The workers start before anything else: the built-in network settings and their arguments are read (the
+        // first JSON parse loads and compiles the reader); the art is drawn once at start-up, the splash's first; the
         // sounds are synthesised meanwhile, early enough to be ready when the boot scene's sound manager takes
         // them; the glyphs are rasterised (the first frame only makes their texture); and the code of the boot
-        // scene and the first frame is compiled while the window opens.
+        // scene and the first frame is compiled while the window opens. Even setting them going takes tens of
+        // milliseconds of type loading, so a worker does that too, and the main thread reads only the window's own
+        // options before it opens the window.
         string[] arguments = args;
-        Task<HostOptions?> parsing = Task.Run(() => TryParseOptions(arguments, out HostOptions? parsed) ? parsed : null);
-        BootArt bootArt = BootArt.Start();
-        AudioMixer mixer = SoundMixerSetup.Create();
-        _ = SoundLibrary.Prepare(mixer.SampleRate);
-        using RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
-        font.BakeInBackground();
-        Font.Default = font.EngineFont;
-        BootJitWarmup.Start();
-        HostOptions? options = parsing.GetAwaiter().GetResult();
-        if (options is null)
+        Task<bool> networkRead = Task.Run(() => TryApplyNetworkSettings(arguments));
+        Task<(BootArt Art, AudioMixer Mixer, RaylibFont Font)> started = Task.Run(StartWorkers);
+        if (!TryParseHostOptions(args, out HostOptions? options))
         {
             return 2;
         }
@@ -89,7 +84,14 @@ public static class Program
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         using var host = new RaylibHost(engine, options);
         host.OpenWindow();
+        if (!networkRead.GetAwaiter().GetResult())
+        {
+            return 2;
+        }
+
         storesOpen.GetAwaiter().GetResult();
+        (BootArt bootArt, AudioMixer mixer, RaylibFont startedFont) = started.GetAwaiter().GetResult();
+        using RaylibFont font = startedFont;
         // The stores take the folder's lock first: a second copy must neither append to nor rotate the log of the
         // copy that owns the folder, so it logs to the console only.
         using LogFile? log = GamePreferences.IsAlreadyRunning ? null : new LogFile(dataFolder, kLogFileName);
@@ -188,12 +190,47 @@ public static class Program
         return 0;
     }
 
+    private static (BootArt Art, AudioMixer Mixer, RaylibFont Font) StartWorkers()
+    {
+        BootArt art = BootArt.Start();
+        AudioMixer mixer = SoundMixerSetup.Create();
+        _ = SoundLibrary.Prepare(mixer.SampleRate);
+        RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
+        font.BakeInBackground();
+        Font.Default = font.EngineFont;
+        BootJitWarmup.Start();
+        return (art, mixer, font);
+    }
+
     private static bool TryParseOptions(string[] args, [NotNullWhen(true)] out HostOptions? options)
+    {
+        options = null;
+        return TryApplyNetworkSettings(args, out string[] rest) && TryParseHostOptions(rest, out options);
+    }
+
+    private static bool TryApplyNetworkSettings(string[] args) => TryApplyNetworkSettings(args, out _);
+
+    private static bool TryApplyNetworkSettings(string[] args, out string[] rest)
     {
         try
         {
-            string[] rest = AppAssets.ApplyNetworkSettings(NetworkSettings.Current, args);
-            options = HostOptions.Parse(rest);
+            rest = AppAssets.ApplyNetworkSettings(NetworkSettings.Current, args);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            rest = [];
+            return false;
+        }
+    }
+
+    // The network settings' arguments and their values are not the window's: they pass as unknown.
+    private static bool TryParseHostOptions(string[] args, [NotNullWhen(true)] out HostOptions? options)
+    {
+        try
+        {
+            options = HostOptions.Parse(args);
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {

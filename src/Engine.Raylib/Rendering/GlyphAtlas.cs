@@ -13,13 +13,14 @@ internal sealed unsafe class GlyphAtlas
     /// <summary>Raylib's padding around each glyph of a TTF atlas.</summary>
     public const int kGlyphPadding = 4;
 
-    private GlyphAtlas(int[] codePoints, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    private GlyphAtlas(int[] codePoints, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, byte[] alpha)
     {
         CodePoints = codePoints;
         Glyphs = glyphs;
         Recs = recs;
         Count = count;
         Atlas = atlas;
+        Alpha = alpha;
     }
 
     public int[] CodePoints { get; }
@@ -31,6 +32,9 @@ internal sealed unsafe class GlyphAtlas
     public int Count { get; }
 
     public Image Atlas { get; }
+
+    /// <summary>The atlas's coverage, one byte per pixel of its first level, row after row.</summary>
+    public byte[] Alpha { get; }
 
     public static GlyphAtlas Rasterize(byte[] ttf, int size, int[] codePoints)
     {
@@ -55,9 +59,41 @@ internal sealed unsafe class GlyphAtlas
             glyphs[i].Image = default;
         }
 
+        // Kept for the outline masks, which would otherwise read the texture back on the first frame.
+        byte[] alpha = CoverageOf(atlas);
         // The mipmaps are made here too: a software GL makes them on the main thread at about 100 ms.
         Raylib.ImageMipmaps(&atlas);
-        return new GlyphAtlas(codePoints, glyphs, recs, codePoints.Length, atlas);
+        return new GlyphAtlas(codePoints, glyphs, recs, codePoints.Length, atlas, alpha);
+    }
+
+    private static byte[] CoverageOf(Image atlas)
+    {
+        byte[] alpha = new byte[atlas.Width * atlas.Height];
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var gray = new ReadOnlySpan<byte>(atlas.Data, alpha.Length * 2);
+            for (int i = 0; i < alpha.Length; i++)
+            {
+                alpha[i] = gray[(2 * i) + 1];
+            }
+
+            return alpha;
+        }
+
+        Color* colors = Raylib.LoadImageColors(atlas);
+        try
+        {
+            for (int i = 0; i < alpha.Length; i++)
+            {
+                alpha[i] = colors[i].A;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+        }
+
+        return alpha;
     }
 
     /// <summary>Frees what no font took over.</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Raylib_cs;
+using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Text;
 
 namespace Zorbalix.Engine.RaylibHost.Rendering;
@@ -8,8 +9,9 @@ namespace Zorbalix.Engine.RaylibHost.Rendering;
 /// <summary>
 /// Outline masks of one font's glyphs (<see cref="OutlineMask"/>), one per glyph and outline width in atlas pixels
 /// (to a quarter pixel), packed into one texture as labels ask for them: an outlined label then draws its outline
-/// in one pass instead of eight. Masks are made on the CPU from the font atlas read back once per bake; the texture
-/// is uploaded once per frame that added masks. When the texture is full it starts again with the masks in use.
+/// in one pass instead of eight. Masks are made on the CPU from the font's baked coverage, and so are their mipmaps;
+/// the texture is uploaded once per frame that added masks. When the texture is full it starts again with the masks
+/// in use.
 /// </summary>
 public sealed class OutlineAtlas : IDisposable
 {
@@ -20,12 +22,17 @@ public sealed class OutlineAtlas : IDisposable
 
     private readonly Dictionary<long, Entry> entries = new();
     private readonly int size;
+    private readonly int levels;
+    // The coverage of every mip level, level after level; the first is where the masks are written.
     private readonly byte[] alpha;
+    // The same as the texture takes it: gray (always white) and alpha.
     private readonly byte[] pixels;
     private RaylibFont? font;
     private uint fontTexture;
-    private byte[] fontAlpha = Array.Empty<byte>();
+    private ReadOnlyMemory<byte> fontAlpha;
     private int fontWidth;
+    // Rows of the first level written since the last upload.
+    private int dirtyTop, dirtyBottom;
     private Texture2D texture;
     private bool hasTexture;
     private bool dirty;
@@ -36,8 +43,14 @@ public sealed class OutlineAtlas : IDisposable
     public OutlineAtlas(int size = 1024)
     {
         this.size = size;
-        alpha = new byte[size * size];
-        pixels = new byte[size * size * 2];
+        levels = CoverageMipmaps.LevelCount(size);
+        alpha = new byte[CoverageMipmaps.ChainLength(size)];
+        pixels = new byte[alpha.Length * 2];
+        dirtyTop = size;
+        for (int i = 0; i < alpha.Length; i++)
+        {
+            pixels[2 * i] = 255;
+        }
     }
 
     public Texture2D Texture => texture;
@@ -90,8 +103,9 @@ public sealed class OutlineAtlas : IDisposable
 
         int x = penX + kGap, y = penY + kGap;
         OutlineMask.Build(
-            fontAlpha.AsSpan((sy * fontWidth) + sx), sw, sh, fontWidth, r, alpha.AsSpan((y * size) + x), size);
+            fontAlpha.Span[((sy * fontWidth) + sx)..], sw, sh, fontWidth, r, alpha.AsSpan((y * size) + x), size);
         entries[key] = new Entry(new Rectangle(x, y, w, h), margin);
+        MarkDirty(y, y + h);
         penX += w + kGap;
         rowHeight = Math.Max(rowHeight, h);
         dirty = true;
@@ -129,38 +143,38 @@ public sealed class OutlineAtlas : IDisposable
             return;
         }
 
-        for (int i = 0; i < alpha.Length; i++)
+        // Drawn smaller than baked, like the font: filtered through mipmaps, made here rather than by the GL.
+        CoverageMipmaps.Update(alpha, size, dirtyTop, dirtyBottom);
+        int offset = 0, top = dirtyTop, bottom = dirtyBottom;
+        for (int s = size; s >= 1; s >>= 1)
         {
-            pixels[(2 * i) + 1] = alpha[i];
-        }
-
-        if (!hasTexture)
-        {
-            for (int i = 0; i < alpha.Length; i++)
+            for (int i = offset + (top * s), end = offset + (bottom * s); i < end; i++)
             {
-                pixels[2 * i] = 255;
+                pixels[(2 * i) + 1] = alpha[i];
             }
 
-            fixed (byte* p = pixels)
-            {
-                var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-
-            hasTexture = true;
+            offset += s * s;
+            top >>= 1;
+            bottom = (bottom + 1) >> 1;
         }
-        else
+
+        // Raylib updates only a texture's first level: the whole chain goes up again.
+        if (hasTexture)
         {
-            fixed (byte* p = pixels)
-            {
-                Raylib.UpdateTexture(texture, p);
-            }
+            Raylib.UnloadTexture(texture);
         }
 
-        // Drawn smaller than baked, like the font: filtered through mipmaps.
-        Raylib.GenTextureMipmaps(ref texture);
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        hasTexture = true;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         dirty = false;
+        dirtyTop = size;
+        dirtyBottom = 0;
         Uploads++;
     }
 
@@ -179,7 +193,7 @@ public sealed class OutlineAtlas : IDisposable
     private static long Key(int codePoint, int quarters) => ((long)codePoint << 16) | (uint)quarters;
 
     // The masks follow the font's atlas: a new bake (new glyphs, new places) makes them again from its pixels.
-    private unsafe bool Sync(RaylibFont glyphFont)
+    private bool Sync(RaylibFont glyphFont)
     {
         if (font is not null && !ReferenceEquals(font, glyphFont))
         {
@@ -197,29 +211,8 @@ public sealed class OutlineAtlas : IDisposable
             return true;
         }
 
-        Image image = Raylib.LoadImageFromTexture(atlas);
-        try
-        {
-            Color* colors = Raylib.LoadImageColors(image);
-            try
-            {
-                fontWidth = image.Width;
-                fontAlpha = new byte[image.Width * image.Height];
-                for (int i = 0; i < fontAlpha.Length; i++)
-                {
-                    fontAlpha[i] = colors[i].A;
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImageColors(colors);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-
+        fontAlpha = glyphFont.AtlasAlpha;
+        fontWidth = glyphFont.AtlasWidth;
         font = glyphFont;
         fontTexture = atlas.Id;
         Reset();
@@ -229,11 +222,20 @@ public sealed class OutlineAtlas : IDisposable
 
     private void Reset()
     {
+        // Only the rows masks were written to hold anything; the levels below follow them at the upload.
+        int used = Math.Min(size, penY + rowHeight + kGap);
         entries.Clear();
-        Array.Clear(alpha);
+        Array.Clear(alpha, 0, used * size);
         penX = penY = rowHeight = 0;
         dirty = true;
         full = false;
+        MarkDirty(0, used);
+    }
+
+    private void MarkDirty(int top, int bottom)
+    {
+        dirtyTop = Math.Min(dirtyTop, top);
+        dirtyBottom = Math.Max(dirtyBottom, bottom);
     }
 
     private readonly record struct Entry(Rectangle Source, int Margin);

@@ -29,6 +29,7 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
     private readonly HashSet<int> pending = new();
     private readonly Dictionary<int, int> glyphIndex = new();
     private GlyphData[] glyphs = Array.Empty<GlyphData>();
+    private byte[] atlasAlpha = Array.Empty<byte>();
     private RlFont font;
     private bool hasFont;
     private Task<GlyphAtlas>? background;
@@ -67,6 +68,19 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
             return ascent;
         }
     }
+
+    /// <summary>The baked atlas's coverage, one byte per pixel of <see cref="Texture"/>'s first level, row after row.</summary>
+    public ReadOnlyMemory<byte> AtlasAlpha
+    {
+        get
+        {
+            EnsureBaked();
+            return atlasAlpha;
+        }
+    }
+
+    /// <summary>Pixels per row of <see cref="AtlasAlpha"/>.</summary>
+    public int AtlasWidth { get; private set; }
 
     public Texture2D Texture
     {
@@ -242,6 +256,8 @@ public sealed class RaylibFont : IFontMetrics, IDisposable
         };
         atlasImage = baked.Atlas;
         hasAtlasImage = true;
+        atlasAlpha = baked.Alpha;
+        AtlasWidth = baked.Atlas.Width;
         hasFont = true;
         UploadAtlas();
 
