@@ -8,7 +8,8 @@ namespace Zorbalix.FrameProbe;
 
 /// <summary>
 /// A saved game with every board slot used, half of the droids on the track and the track's places all taken: the
-/// game's first start writes a record, which gets this board and is copied into each run's data folder.
+/// game's first start writes a record, which gets this board and is copied into each run's data folder with the
+/// rest of what the first start left.
 /// </summary>
 public static class FullBoard
 {
@@ -38,6 +39,9 @@ public static class FullBoard
             }
         }
 
+        // A returning player's folder: everything the first start left (the stores, the runtime's record of what it
+        // compiled), with the board seeded into the record.
+        CopyTo(firstDir, dataDir);
         Seed(ReadRecord(firstDir), dataDir);
     }
 
@@ -46,7 +50,10 @@ public static class FullBoard
         Directory.CreateDirectory(to);
         foreach (string file in Directory.GetFiles(from))
         {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            if (Path.GetFileName(file) != PreferenceStores.LockFileName)
+            {
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Threading;
 using System.Threading.Tasks;
 using Zorbalix.Engine.RaylibHost;
 using Zorbalix.Engine.Runtime;
@@ -11,94 +12,172 @@ namespace Zorbalix.App;
 
 /// <summary>
 /// Compiles the code the main thread runs between opening the window and the first frame (building the boot
-/// scene, the first draw) on worker threads while the window opens, so the main thread finds it compiled.
+/// scene, the first draw) on worker threads while the window opens, so the main thread finds it compiled. The
+/// boot scene's own types come first, then the engine's, the host's and the application's: their state machines
+/// and closures too, and generic methods in the form every reference type shares.
 /// </summary>
 public static class BootJitWarmup
 {
     private const int kWorkers = 3;
 
+    private const BindingFlags kAll =
+        BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
     public static void Start() => Task.Run(Run);
 
     private static void Run()
     {
-        var methods = new List<MethodBase>();
-        foreach (Type type in BootTypes())
-        {
-            Collect(type, methods);
-        }
-
+        // The workers take the types one at a time, in this order, so the boot scene's code is ready first.
+        Type[] types = BootTypes();
+        int next = -1;
         for (int w = 0; w < kWorkers; w++)
         {
-            int first = w;
             Task.Run(() =>
             {
-                for (int i = first; i < methods.Count; i += kWorkers)
+                for (int i = Interlocked.Increment(ref next); i < types.Length; i = Interlocked.Increment(ref next))
                 {
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(methods[i].MethodHandle);
-                    }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException)
-                    {
-                        // Not compilable ahead (open generics, runtime-implemented): the main thread compiles it.
-                    }
+                    Prepare(types[i]);
                 }
             });
         }
     }
 
-    private static IEnumerable<Type> BootTypes()
+    private static Type[] BootTypes()
     {
         Type[] roots =
         [
-            typeof(PersistentDataObject), typeof(TimeManager), typeof(SoundManager), typeof(GameManager), typeof(PlayerManager),
-            typeof(PanelMessage), typeof(UpdateManager), typeof(SplashScreenLayout), typeof(PanelSplashScreen), typeof(SplashDirector),
+            typeof(GameBootstrap), typeof(PersistentObjectMarker), typeof(PersistentDataObject), typeof(TimeManager), typeof(SoundManager),
+            typeof(SoundLibrary), typeof(GameManager), typeof(PlayerManager), typeof(EventsManager), typeof(GameEvents), typeof(PanelMessage),
+            typeof(MessageBoxLayout), typeof(UiBuilder), typeof(UpdateManager), typeof(SplashScreenLayout), typeof(PanelSplashScreen),
+            typeof(SplashDirector), typeof(LocalizationDatabase), typeof(ConfigDownloader), typeof(EndPoint),
+            typeof(Stats), typeof(BootServices), typeof(NullBootServices), typeof(ServiceSlots), typeof(PanelTransitions), typeof(SaveNotices),
+            typeof(DeviceLanguages), typeof(GamePreferences), typeof(Config), typeof(Utils), typeof(BigNumber),
         ];
+        var types = new List<Type>();
         foreach (Type t in roots)
         {
-            yield return t;
+            AddWithNested(t, types);
             if (t.BaseType is { IsGenericType: true } closed)
             {
-                yield return closed;
+                types.Add(closed);
             }
         }
 
-        foreach (Assembly assembly in new[] { typeof(GameObject).Assembly, typeof(RaylibHost).Assembly })
+        // Then the engine's, the host's and the application's types (their nested ones included), the namespaces
+        // a frame runs through first and the developer views last.
+        var rest = new List<Type>();
+        foreach (Assembly assembly in new[] { typeof(GameObject).Assembly, typeof(RaylibHost).Assembly, typeof(BootJitWarmup).Assembly })
         {
-            foreach (Type t in assembly.GetTypes())
-            {
-                if (t.Namespace is { } ns && (ns.EndsWith(".UI", StringComparison.Ordinal) || ns.EndsWith(".Runtime", StringComparison.Ordinal)
-                    || ns.EndsWith(".Graphics", StringComparison.Ordinal) || ns.EndsWith(".Text", StringComparison.Ordinal)
-                    || ns.EndsWith(".Rendering", StringComparison.Ordinal) || ns.EndsWith(".RaylibHost", StringComparison.Ordinal)))
-                {
-                    yield return t;
-                }
-            }
+            rest.AddRange(assembly.GetTypes());
+        }
+
+        rest.Sort((a, b) => Rank(a).CompareTo(Rank(b)));
+        types.AddRange(rest);
+        return types.ToArray();
+    }
+
+    private static int Rank(Type t)
+    {
+        string ns = t.Namespace ?? "";
+        if (ns.EndsWith(".UI", StringComparison.Ordinal) || ns.EndsWith(".Runtime", StringComparison.Ordinal)
+            || ns.EndsWith(".Graphics", StringComparison.Ordinal) || ns.EndsWith(".Text", StringComparison.Ordinal)
+            || ns.EndsWith(".Rendering", StringComparison.Ordinal) || ns.EndsWith(".RaylibHost", StringComparison.Ordinal)
+            || ns == typeof(BootJitWarmup).Namespace)
+        {
+            return 0;
+        }
+
+        return ns.EndsWith(".Gallery", StringComparison.Ordinal) || ns.EndsWith(".Demo", StringComparison.Ordinal) ? 2 : 1;
+    }
+
+    private static void AddWithNested(Type type, List<Type> into)
+    {
+        into.Add(type);
+        foreach (Type nested in type.GetNestedTypes(kAll))
+        {
+            AddWithNested(nested, into);
         }
     }
 
-    private static void Collect(Type type, List<MethodBase> into)
+    private static void Prepare(Type type)
     {
         if (type.ContainsGenericParameters || type.IsInterface)
         {
             return;
         }
 
-        const BindingFlags kAll = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (MethodInfo m in type.GetMethods(kAll))
         {
-            if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() is not null)
+            if (!m.IsAbstract && (m.Attributes & MethodAttributes.PinvokeImpl) == 0)
             {
-                into.Add(m);
+                Prepare(m, m.IsGenericMethodDefinition ? SharedInstantiation(m) : null, m.IsGenericMethodDefinition);
             }
         }
 
-        foreach (ConstructorInfo c in type.GetConstructors(kAll))
+        foreach (ConstructorInfo c in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            if (!c.IsStatic && c.GetMethodBody() is not null)
-            {
-                into.Add(c);
-            }
+            Prepare(c, null, false);
         }
     }
+
+    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation, bool generic)
+    {
+        if (generic && instantiation is null)
+        {
+            return;
+        }
+
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException)
+        {
+            // Not compilable ahead (runtime-implemented, a constraint the stand-in misses): the main thread compiles it.
+        }
+    }
+
+    // A reference type for each of the method's type parameters (its class constraint, else object): the code of
+    // that instantiation is the code every reference type shares. Null when a parameter takes value types or
+    // needs more than a base class.
+    private static RuntimeTypeHandle[]? SharedInstantiation(MethodInfo method)
+    {
+        Type[] parameters = method.GetGenericArguments();
+        var handles = new RuntimeTypeHandle[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            Type p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+
+            Type standIn = typeof(object);
+            foreach (Type constraint in p.GetGenericParameterConstraints())
+            {
+                if (constraint.IsInterface || constraint.ContainsGenericParameters)
+                {
+                    return null;
+                }
+
+                standIn = constraint;
+            }
+
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0 && !Constructible(standIn))
+            {
+                // Any constructible subclass shares the code: the first one beside the constraint.
+                standIn = Array.Find(standIn.Assembly.GetTypes(), t => t.IsSubclassOf(standIn) && Constructible(t))!;
+                if (standIn is null)
+                {
+                    return null;
+                }
+            }
+
+            handles[i] = standIn.TypeHandle;
+        }
+
+        return handles;
+    }
+
+    private static bool Constructible(Type t) => !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null;
 }

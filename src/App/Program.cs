@@ -1,6 +1,8 @@
 using System;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.IO;
+using System.Runtime;
 using System.Threading;
 using System.Threading.Tasks;
 using Zorbalix.App.Art;
@@ -25,6 +27,9 @@ public static class Program
 
     /// <summary>Starts the line that tells, at exit, how often the kept image of the backdrop was drawn.</summary>
     public const string kStaticLayerLinePrefix = "Static layer drawn: ";
+    /// <summary>The runtime's record of the code a start compiled, kept in the data folder for the next start.</summary>
+    public const string kJitProfileFileName = "startup.jitprofile";
+
     public const string kOutlineLinePrefix = "Outlines of the last frame: ";
 
     public static int Main(string[] args)
@@ -57,6 +62,18 @@ public static class Program
             return TryParseOptions(args, out HostOptions? galleryOptions) ? GalleryApp.Run(view, galleryOptions) : 2;
         }
 
+        string dataFolder;
+        try
+        {
+            dataFolder = PreferenceLocation.Resolve(GamePreferences.kApplicationFolder, args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        StartJitProfile(dataFolder);
         // The workers start before anything else: the built-in network settings and their arguments are read (the
         // first JSON parse loads and compiles the reader); the art is drawn once at start-up, the splash's first; the
         // sounds are synthesised meanwhile, early enough to be ready when the boot scene's sound manager takes
@@ -72,7 +89,6 @@ public static class Program
             return 2;
         }
 
-        string dataFolder = PreferenceLocation.Resolve(GamePreferences.kApplicationFolder, args);
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             EngineLog.Error("Unhandled exception", e.ExceptionObject as Exception);
@@ -190,15 +206,32 @@ public static class Program
         return 0;
     }
 
+    // The runtime keeps a record of what the last start compiled, in the data folder: the next start compiles it on
+    // a background thread ahead of the threads that need it. Without a folder to write to there is no record.
+    private static void StartJitProfile(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(kJitProfileFileName);
+    }
+
     private static (BootArt Art, AudioMixer Mixer, RaylibFont Font) StartWorkers()
     {
+        BootJitWarmup.Start();
         BootArt art = BootArt.Start();
         AudioMixer mixer = SoundMixerSetup.Create();
         _ = SoundLibrary.Prepare(mixer.SampleRate);
         RaylibFont font = AppAssets.LoadFont("DejaVuSans-Bold.ttf");
         font.BakeInBackground();
         Font.Default = font.EngineFont;
-        BootJitWarmup.Start();
         return (art, mixer, font);
     }
 

@@ -82,6 +82,8 @@ public class StartupWindowTests
         (int code, string output) = Start(dir, "data", 300, Path.Combine(dir, "first.png"));
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Startup: game scene running", output);
+        // The runtime's record of what the start compiled, which the second start compiles ahead.
+        Assert.True(new FileInfo(Path.Combine(dir, "data", Program.kJitProfileFileName)).Length > 0, "the first start left no JIT record");
         (code, output) = Start(dir, "data", 420, shot);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Startup: game scene running", output);
@@ -100,6 +102,21 @@ public class StartupWindowTests
         var (gr, gg, gb, _) = image[200, 635];
         Assert.True(gg > 160 && gr < 140 && gb < 110, $"the green button is missing: {gr},{gg},{gb}");
         Assert.True(DarkTextPixels(image, 70, 470, 370, 560) > 300, "the body text is missing");
+    }
+
+    /// <summary>A bad argument ends the start with its message and exit code 2, whichever reader meets it.</summary>
+    [SkippableTheory]
+    [InlineData("--frames many", "many")]
+    [InlineData("--config-service ftp://127.0.0.1:9", "needs an http or https address")]
+    [InlineData("--data-dir", "needs a folder")]
+    public void BadArgument_EndsTheStartWithItsMessage(string arguments, string message)
+    {
+        SkipWithoutWindow();
+        string dir = WindowRunner.NewWorkDir("startup-bad-argument");
+        (int code, string output) = WindowRunner.Run(dir, TimeSpan.FromSeconds(60), arguments.Split(' '));
+        Assert.True(code == 2, $"exit code {code}:\n{output}");
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("Unhandled", output);
     }
 
     private static (int Code, string Output) Start(string dir, string dataDir, int frames, string shot) =>
