@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 using System.Collections.Generic;
 using Raylib_cs;
 using Zorbalix.Engine.Graphics;
@@ -128,6 +129,8 @@ public sealed class OutlineAtlas : IDisposable
     }
 
     /// <summary>Uploads the masks added since the last upload; a full atlas starts empty on the next frame.</summary>
+    // Runs on the first frames over up to a million pixels: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public unsafe void Upload()
     {
         if (full && !refilled)

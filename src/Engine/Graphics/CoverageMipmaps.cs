@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 
 namespace Zorbalix.Engine.Graphics;
 
@@ -36,6 +37,8 @@ public static class CoverageMipmaps
     /// Remakes every level below the first of <paramref name="chain"/> (level after level, the first at its start)
     /// where rows <paramref name="top"/> to <paramref name="bottom"/> (exclusive) of the first level changed.
     /// </summary>
+    // Runs on the first frames over up to a million pixels: compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Update(Span<byte> chain, int size, int top, int bottom)
     {
         if (chain.Length < ChainLength(size))

@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 
 namespace Zorbalix.Engine.Text;
 
@@ -22,6 +23,8 @@ public static class OutlineMask
     /// rows <paramref name="sourceStride"/> apart) outlined by <paramref name="radius"/> pixels into
     /// <paramref name="target"/>, which holds the glyph with <see cref="Margin"/> pixels on every side.
     /// </summary>
+    // Runs on the first frames, once per glyph: compiled optimised at once rather than through the first tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Build(
         ReadOnlySpan<byte> source, int width, int height, int sourceStride, float radius, Span<byte> target, int targetStride)
     {
