@@ -1,6 +1,6 @@
 using System;
-using System.Runtime.CompilerServices;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Text;
