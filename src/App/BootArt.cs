@@ -95,13 +95,15 @@ public sealed class BootArt : IFrameSystem
     public IReadOnlyList<SpriteAtlas> Atlases => registered?.Atlases ?? [];
 
     /// <summary>
-    /// The deferred pages a board of these slots shows when the game screen opens: the droid parts for a model
-    /// drawn part by part, the runners for a droid on the track. An empty board (a first start) needs none.
+    /// The deferred pages a board of these slots shows when the game screen opens: the droid parts' pages of the
+    /// models drawn part by part (lowest level first), the runners for a droid on the track. An empty board (a first
+    /// start) needs none.
     /// </summary>
     public static List<string> PagesShownBy(IReadOnlyList<BasePlayer> slots)
     {
         ArgumentNullException.ThrowIfNull(slots);
-        bool parts = false, runners = false;
+        var partLevels = new SortedSet<int>();
+        bool runners = false;
         foreach (BasePlayer slot in slots)
         {
             if (slot.State is not (BasePlayerState.Used or BasePlayerState.Running or BasePlayerState.Merging) || slot.IDDroid <= 0)
@@ -109,14 +111,22 @@ public sealed class BootArt : IFrameSystem
                 continue;
             }
 
-            parts |= slot.IDDroid <= GameArt.kMaxPartLevel;
+            if (slot.IDDroid <= GameArt.kMaxPartLevel)
+            {
+                partLevels.Add(slot.IDDroid);
+            }
+
             runners |= slot.State == BasePlayerState.Running;
         }
 
         var pages = new List<string>(2);
-        if (parts)
+        foreach (int level in partLevels)
         {
-            pages.Add(GameArt.kPartsAtlas);
+            string page = GameArt.PartsPageName(level);
+            if (!pages.Contains(page))
+            {
+                pages.Add(page);
+            }
         }
 
         if (runners)

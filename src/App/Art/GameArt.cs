@@ -27,6 +27,12 @@ public static class GameArt
 
     /// <summary>Levels whose models are drawn part by part; higher levels show their portrait whole.</summary>
     public const int kMaxPartLevel = 40;
+
+    /// <summary>
+    /// Levels whose body parts share one page: a board holds droids of neighbouring levels, so it shows one or two
+    /// pages of the parts and the others are never drawn.
+    /// </summary>
+    public const int kPartLevelsPerPage = 8;
     public const string kRewardAtlas = "Atlas_Reward";
     public const string kPlanetsAtlas = "Planets";
 
@@ -56,7 +62,7 @@ public static class GameArt
             List<SpriteJob> rewards, List<SpriteJob> planets) = Jobs(withUi: drawnUi is null);
         SpriteAtlas uiAtlas = drawnUi ?? SingleDeferred(kUiAtlas, ui);
         var set = new GameArtSet(uiAtlas, SingleDeferred(kRunnersAtlas, runners), SingleDeferred(kPortraitsAtlas, portraits),
-            SingleDeferred(kRewardAtlas, rewards), PlanetPagesDeferred(planets, drawnBackdrop), TimeSpan.Zero, SingleDeferred(kPartsAtlas, parts));
+            SingleDeferred(kRewardAtlas, rewards), PlanetPagesDeferred(planets, drawnBackdrop), TimeSpan.Zero, PartPages(parts, SingleDeferred));
         var now = new List<SpriteAtlas>();
         foreach (SpriteAtlas atlas in set.Atlases)
         {
@@ -110,7 +116,7 @@ public static class GameArt
             () => uiAtlas = drawnUi ?? Single(kUiAtlas, uiSprites),
             () => runnerAtlas = Single(kRunnersAtlas, runnerSprites),
             () => portraitAtlas = Single(kPortraitsAtlas, portraitSprites),
-            () => partAtlas = Single(kPartsAtlas, partSprites),
+            () => partAtlas = PartPages(partSprites, Single),
             () => rewardAtlas = Single(kRewardAtlas, rewardSprites),
             () => planetPages = PlanetPages(planetSprites));
         clock.Stop();
@@ -301,6 +307,43 @@ public static class GameArt
     }
 
     private static bool IsBackground(SpriteJob job) => job.Name.StartsWith(PlanetArt.kBackgroundPrefix, StringComparison.Ordinal);
+
+    /// <summary>The page of the parts of droid <paramref name="level"/>: "DroidParts", then "DroidParts_1" and so on.</summary>
+    public static string PartsPageName(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        int page = (level - 1) / kPartLevelsPerPage;
+        return page == 0 ? kPartsAtlas : kPartsAtlas + "_" + page.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The parts come level by level, six to a level: each run of kPartLevelsPerPage levels gets its own page.
+    private static SpriteAtlas PartPages<T>(IReadOnlyList<T> parts, Func<string, List<T>, SpriteAtlas> page)
+    {
+        int perPage = kPartLevelsPerPage * DroidArt.BodyParts.Length;
+        SpriteAtlas? first = null;
+        for (int start = 0; start < parts.Count; start += perPage)
+        {
+            var own = new List<T>(perPage);
+            for (int i = start; i < Math.Min(parts.Count, start + perPage); i++)
+            {
+                own.Add(parts[i]);
+            }
+
+            SpriteAtlas atlas = page(PartsPageName(start / DroidArt.BodyParts.Length + 1), own);
+            if (first is null)
+            {
+                first = atlas;
+            }
+            else
+            {
+                first.AddContinuation(atlas);
+            }
+        }
+
+        return first ?? throw new InvalidOperationException("The droid parts have no sprites.");
+    }
+
+    private static SpriteAtlas Single(string name, List<DrawnSprite> sprites) => Single(name, sprites.ToArray());
 
     private static SpriteAtlas Single(string name, DrawnSprite[] sprites) => OnePage(name, AtlasPacker.Pack(name, sprites));
 

@@ -22,6 +22,7 @@ public sealed class GameArtSet
         if (droidParts is not null)
         {
             all.Add(droidParts);
+            all.AddRange(droidParts.Continuations);
         }
 
         all.AddRange(planets);
@@ -44,7 +45,10 @@ public sealed class GameArtSet
 
     public SpriteAtlas DroidPortraits { get; }
 
-    /// <summary>The droid models' body parts ("Atlases/DroidParts"), drawn level by level.</summary>
+    /// <summary>
+    /// The droid models' body parts ("Atlases/DroidParts"), drawn level by level: the first page, with the pages of
+    /// the higher levels as its continuations (<see cref="GameArt.PartsPageName"/>).
+    /// </summary>
     public SpriteAtlas? DroidParts { get; }
 
     /// <summary>The reward icons ("Atlas_Reward").</summary>
