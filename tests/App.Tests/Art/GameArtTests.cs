@@ -100,11 +100,17 @@ public class GameArtTests : IClassFixture<GameArtFixture>
 
         // Each run of levels on its own page, every part found through the first.
         Assert.Equal(6 * GameArt.kMaxPartLevel, parts);
-        Assert.Equal(GameArt.kMaxPartLevel / GameArt.kPartLevelsPerPage - 1, art.DroidParts.Continuations.Count);
+        Assert.Equal(GameArt.kMaxPartLevel / GameArt.kLevelsPerPage - 1, art.DroidParts.Continuations.Count);
         for (int level = 1; level <= GameArt.kMaxPartLevel; level++)
         {
             Sprite head = art.DroidParts.GetSprite(DroidArt.PartName(level, DroidArt.BodyParts[0]))!;
-            Assert.Equal(GameArt.PartsPageName(level), head.Atlas.Name);
+            Assert.Equal(GameArt.LevelPageName(GameArt.kPartsAtlas, level), head.Atlas.Name);
+        }
+
+        for (int level = 1; level <= GameArt.kMaxDroidLevel; level++)
+        {
+            Assert.Equal(GameArt.LevelPageName(GameArt.kRunnersAtlas, level), art.DroidRunners.GetSprite(DroidArt.RunnerName(level))!.Atlas.Name);
+            Assert.Equal(GameArt.LevelPageName(GameArt.kPortraitsAtlas, level), art.DroidPortraits.GetSprite(DroidArt.PortraitName(level))!.Atlas.Name);
         }
 
         foreach (SpriteAtlas atlas in art.Atlases)
