@@ -95,13 +95,15 @@ public sealed class BootArt : IFrameSystem
     public IReadOnlyList<SpriteAtlas> Atlases => registered?.Atlases ?? [];
 
     /// <summary>
-    /// The deferred pages a board of these slots shows when the game screen opens: the droid parts for a model
-    /// drawn part by part, the runners for a droid on the track. An empty board (a first start) needs none.
+    /// The deferred pages a board of these slots shows when the game screen opens, each atlas's lowest level first:
+    /// the droid parts' pages of the models drawn part by part, the portraits' pages of the models above those, the
+    /// runners' pages of the droids on the track. An empty board (a first start) needs none.
     /// </summary>
     public static List<string> PagesShownBy(IReadOnlyList<BasePlayer> slots)
     {
         ArgumentNullException.ThrowIfNull(slots);
-        bool parts = false, runners = false;
+        var shown = new SortedSet<int>();
+        var running = new SortedSet<int>();
         foreach (BasePlayer slot in slots)
         {
             if (slot.State is not (BasePlayerState.Used or BasePlayerState.Running or BasePlayerState.Merging) || slot.IDDroid <= 0)
@@ -109,22 +111,44 @@ public sealed class BootArt : IFrameSystem
                 continue;
             }
 
-            parts |= slot.IDDroid <= GameArt.kMaxPartLevel;
-            runners |= slot.State == BasePlayerState.Running;
+            shown.Add(slot.IDDroid);
+            if (slot.State == BasePlayerState.Running)
+            {
+                running.Add(slot.IDDroid);
+            }
         }
 
-        var pages = new List<string>(2);
-        if (parts)
+        var pages = new List<string>();
+        foreach (int level in shown)
         {
-            pages.Add(GameArt.kPartsAtlas);
+            if (level <= GameArt.kMaxPartLevel)
+            {
+                AddOnce(pages, GameArt.LevelPageName(GameArt.kPartsAtlas, level));
+            }
         }
 
-        if (runners)
+        foreach (int level in shown)
         {
-            pages.Add(GameArt.kRunnersAtlas);
+            if (level > GameArt.kMaxPartLevel)
+            {
+                AddOnce(pages, GameArt.LevelPageName(GameArt.kPortraitsAtlas, level));
+            }
+        }
+
+        foreach (int level in running)
+        {
+            AddOnce(pages, GameArt.LevelPageName(GameArt.kRunnersAtlas, level));
         }
 
         return pages;
+    }
+
+    private static void AddOnce(List<string> pages, string page)
+    {
+        if (!pages.Contains(page))
+        {
+            pages.Add(page);
+        }
     }
 
     /// <summary>

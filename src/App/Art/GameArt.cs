@@ -27,6 +27,12 @@ public static class GameArt
 
     /// <summary>Levels whose models are drawn part by part; higher levels show their portrait whole.</summary>
     public const int kMaxPartLevel = 40;
+
+    /// <summary>
+    /// Levels whose droid sprites (body parts, runners, portraits) share one page: a board holds droids of
+    /// neighbouring levels, so it shows one or two pages of each and the others are never drawn.
+    /// </summary>
+    public const int kLevelsPerPage = 8;
     public const string kRewardAtlas = "Atlas_Reward";
     public const string kPlanetsAtlas = "Planets";
 
@@ -55,8 +61,9 @@ public static class GameArt
         (List<SpriteJob> ui, List<SpriteJob> runners, List<SpriteJob> portraits, List<SpriteJob> parts,
             List<SpriteJob> rewards, List<SpriteJob> planets) = Jobs(withUi: drawnUi is null);
         SpriteAtlas uiAtlas = drawnUi ?? SingleDeferred(kUiAtlas, ui);
-        var set = new GameArtSet(uiAtlas, SingleDeferred(kRunnersAtlas, runners), SingleDeferred(kPortraitsAtlas, portraits),
-            SingleDeferred(kRewardAtlas, rewards), PlanetPagesDeferred(planets, drawnBackdrop), TimeSpan.Zero, SingleDeferred(kPartsAtlas, parts));
+        var set = new GameArtSet(uiAtlas, LevelPages(kRunnersAtlas, runners, 1, SingleDeferred),
+            LevelPages(kPortraitsAtlas, portraits, 1, SingleDeferred), SingleDeferred(kRewardAtlas, rewards),
+            PlanetPagesDeferred(planets, drawnBackdrop), TimeSpan.Zero, LevelPages(kPartsAtlas, parts, DroidArt.BodyParts.Length, SingleDeferred));
         var now = new List<SpriteAtlas>();
         foreach (SpriteAtlas atlas in set.Atlases)
         {
@@ -108,9 +115,9 @@ public static class GameArt
         List<SpriteAtlas>? planetPages = null;
         Parallel.Invoke(
             () => uiAtlas = drawnUi ?? Single(kUiAtlas, uiSprites),
-            () => runnerAtlas = Single(kRunnersAtlas, runnerSprites),
-            () => portraitAtlas = Single(kPortraitsAtlas, portraitSprites),
-            () => partAtlas = Single(kPartsAtlas, partSprites),
+            () => runnerAtlas = LevelPages(kRunnersAtlas, runnerSprites, 1, Single),
+            () => portraitAtlas = LevelPages(kPortraitsAtlas, portraitSprites, 1, Single),
+            () => partAtlas = LevelPages(kPartsAtlas, partSprites, DroidArt.BodyParts.Length, Single),
             () => rewardAtlas = Single(kRewardAtlas, rewardSprites),
             () => planetPages = PlanetPages(planetSprites));
         clock.Stop();
@@ -301,6 +308,49 @@ public static class GameArt
     }
 
     private static bool IsBackground(SpriteJob job) => job.Name.StartsWith(PlanetArt.kBackgroundPrefix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The page of <paramref name="atlas"/> (droid parts, runners or portraits) holding the sprites of droid
+    /// <paramref name="level"/>: the atlas's own name for the first <see cref="kLevelsPerPage"/> levels, then
+    /// "_1", "_2" and so on.
+    /// </summary>
+    public static string LevelPageName(string atlas, int level)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        int page = (level - 1) / kLevelsPerPage;
+        return page == 0 ? atlas : atlas + "_" + page.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The sprites come level by level, perLevel to a level: each run of kLevelsPerPage levels gets its own page,
+    // and the first page finds the others' sprites.
+    private static SpriteAtlas LevelPages<T>(string name, IReadOnlyList<T> sprites, int perLevel, Func<string, List<T>, SpriteAtlas> page)
+    {
+        int perPage = kLevelsPerPage * perLevel;
+        SpriteAtlas? first = null;
+        for (int start = 0; start < sprites.Count; start += perPage)
+        {
+            var own = new List<T>(perPage);
+            for (int i = start; i < Math.Min(sprites.Count, start + perPage); i++)
+            {
+                own.Add(sprites[i]);
+            }
+
+            SpriteAtlas atlas = page(LevelPageName(name, start / perLevel + 1), own);
+            if (first is null)
+            {
+                first = atlas;
+            }
+            else
+            {
+                first.AddContinuation(atlas);
+            }
+        }
+
+        return first ?? throw new InvalidOperationException($"Atlas '{name}' has no sprites.");
+    }
+
+    private static SpriteAtlas Single(string name, List<DrawnSprite> sprites) => Single(name, sprites.ToArray());
 
     private static SpriteAtlas Single(string name, DrawnSprite[] sprites) => OnePage(name, AtlasPacker.Pack(name, sprites));
 

@@ -18,10 +18,15 @@ public sealed class GameArtSet
         Rewards = rewards;
         Planets = planets;
         BuildTime = buildTime;
-        var all = new List<SpriteAtlas> { ui, droidRunners, droidPortraits, rewards };
+        var all = new List<SpriteAtlas> { ui, droidRunners };
+        all.AddRange(droidRunners.Continuations);
+        all.Add(droidPortraits);
+        all.AddRange(droidPortraits.Continuations);
+        all.Add(rewards);
         if (droidParts is not null)
         {
             all.Add(droidParts);
+            all.AddRange(droidParts.Continuations);
         }
 
         all.AddRange(planets);
@@ -40,11 +45,16 @@ public sealed class GameArtSet
 
     public SpriteAtlas UI { get; }
 
+    /// <summary>The droids on the track, a page per run of levels like <see cref="DroidParts"/>.</summary>
     public SpriteAtlas DroidRunners { get; }
 
+    /// <summary>The droids whole, a page per run of levels like <see cref="DroidParts"/>.</summary>
     public SpriteAtlas DroidPortraits { get; }
 
-    /// <summary>The droid models' body parts ("Atlases/DroidParts"), drawn level by level.</summary>
+    /// <summary>
+    /// The droid models' body parts ("Atlases/DroidParts"), drawn level by level: the first page, with the pages of
+    /// the higher levels as its continuations (<see cref="GameArt.LevelPageName"/>).
+    /// </summary>
     public SpriteAtlas? DroidParts { get; }
 
     /// <summary>The reward icons ("Atlas_Reward").</summary>

@@ -41,7 +41,7 @@ internal struct AudioVoice
             DelaySamples = 0;
         }
 
-        float[] data = Clip!.Samples;
+        ReadOnlySpan<short> data = Clip!.Pcm;
         int length = data.Length;
         double pos = Position;
         float g = GainPrimed ? LastGain : gain;
@@ -56,7 +56,7 @@ internal struct AudioVoice
             float s0 = data[i0];
             float s1 = i1 < length ? data[i1] : (loop ? data[0] : 0f);
             g += gainStep;
-            destination[i] += (s0 + (s1 - s0) * frac) * g;
+            destination[i] += (s0 + (s1 - s0) * frac) * (g * AudioClip.kStep);
             pos += step;
             if (pos >= length)
             {

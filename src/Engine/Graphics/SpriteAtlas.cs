@@ -7,6 +7,7 @@ namespace Zorbalix.Engine.Graphics;
 public sealed class SpriteAtlas
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly List<SpriteAtlas> continuations = [];
 
     public SpriteAtlas(string name, ImageData image)
     {
@@ -18,7 +19,14 @@ public sealed class SpriteAtlas
 
     public ImageData Image { get; }
 
+    /// <summary>The sprites on this page alone (not those of its <see cref="Continuations"/>).</summary>
     public int Count => sprites.Count;
+
+    /// <summary>
+    /// Further pages found through this atlas by <see cref="GetSprite"/>. Each keeps its own image, so a page
+    /// holding only sprites nothing shows is never drawn or uploaded.
+    /// </summary>
+    public IReadOnlyList<SpriteAtlas> Continuations => continuations;
 
     public IEnumerable<Sprite> Sprites => sprites.Values;
 
@@ -33,5 +41,33 @@ public sealed class SpriteAtlas
         sprites[sprite.Name] = sprite;
     }
 
-    public Sprite? GetSprite(string name) => sprites.TryGetValue(name, out Sprite? s) ? s : null;
+    /// <summary>Adds a page whose sprites <see cref="GetSprite"/> finds after this page's own.</summary>
+    public void AddContinuation(SpriteAtlas page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        if (page == this || page.continuations.Count > 0)
+        {
+            throw new ArgumentException($"Atlas '{page.Name}' cannot continue '{Name}': a continuation is a single page.", nameof(page));
+        }
+
+        continuations.Add(page);
+    }
+
+    public Sprite? GetSprite(string name)
+    {
+        if (sprites.TryGetValue(name, out Sprite? s))
+        {
+            return s;
+        }
+
+        foreach (SpriteAtlas page in continuations)
+        {
+            if (page.sprites.TryGetValue(name, out s))
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
 }

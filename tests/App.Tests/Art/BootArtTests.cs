@@ -50,7 +50,7 @@ public sealed class BootArtTests : IDisposable
 
         Assert.True(art.IsRestRegistered);
         SpriteAtlas portraits = host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas)!;
-        Assert.Equal(GameArt.kMaxDroidLevel, portraits.Count);
+        Assert.Equal(GameArt.kMaxDroidLevel, SpritesThrough(portraits));
         Assert.True(portraits.Image.ReleaseAfterUpload);
         Assert.True(portraits.Image.HasPixels);
         Assert.NotNull(host.Engine.Resources.Load<Sprite>(GameArt.kPlanetPathPrefix + PlanetArt.BackgroundName(2)));
@@ -79,9 +79,10 @@ public sealed class BootArtTests : IDisposable
     [InlineData("", "")]
     [InlineData("Empty:0 InBox:3 RandomBox:0", "")]
     [InlineData("Used:3", "DroidParts")]
-    [InlineData("Merging:40", "DroidParts")]
-    [InlineData("Used:41 Used:63", "")]
-    [InlineData("Running:41", "DroidRunners")]
+    [InlineData("Merging:40", "DroidParts_4")]
+    [InlineData("Used:9 Used:8 Running:17 Used:16", "DroidParts,DroidParts_1,DroidParts_2,DroidRunners_2")]
+    [InlineData("Used:41 Used:63 Used:48", "DroidPortraits_5,DroidPortraits_7")]
+    [InlineData("Running:41", "DroidPortraits_5,DroidRunners_5")]
     [InlineData("Running:5 Empty:0", "DroidParts,DroidRunners")]
     [InlineData("Used:0 Running:0", "")]
     public void PagesShownBy_SavedBoard_NamesThePagesItsFirstScreenDraws(string board, string expected)
@@ -108,7 +109,19 @@ public sealed class BootArtTests : IDisposable
         // No frame has run: the rest has not started, and asking for it draws it there and then.
         art.RegisterRest();
         Assert.True(art.IsRestRegistered);
-        Assert.Equal(GameArt.kMaxDroidLevel, host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas)!.Count);
+        Assert.Equal(GameArt.kMaxDroidLevel, SpritesThrough(host.Engine.Resources.Load<SpriteAtlas>(GameArt.kAtlasPathPrefix + GameArt.kPortraitsAtlas)!));
+    }
+
+    // The sprites an atlas finds: its own and those of its continued pages.
+    private static int SpritesThrough(SpriteAtlas atlas)
+    {
+        int count = atlas.Count;
+        foreach (SpriteAtlas page in atlas.Continuations)
+        {
+            count += page.Count;
+        }
+
+        return count;
     }
 
     [Fact]

@@ -92,7 +92,27 @@ public class GameArtTests : IClassFixture<GameArtFixture>
         Assert.NotEmpty(art.Planets);
         Assert.Equal("Planets", art.Planets[0].Name);
         Assert.Equal(GameArt.kPartsAtlas, art.DroidParts!.Name);
-        Assert.Equal(6 * GameArt.kMaxPartLevel, art.DroidParts.Count);
+        int parts = art.DroidParts.Count;
+        foreach (SpriteAtlas page in art.DroidParts.Continuations)
+        {
+            parts += page.Count;
+        }
+
+        // Each run of levels on its own page, every part found through the first.
+        Assert.Equal(6 * GameArt.kMaxPartLevel, parts);
+        Assert.Equal(GameArt.kMaxPartLevel / GameArt.kLevelsPerPage - 1, art.DroidParts.Continuations.Count);
+        for (int level = 1; level <= GameArt.kMaxPartLevel; level++)
+        {
+            Sprite head = art.DroidParts.GetSprite(DroidArt.PartName(level, DroidArt.BodyParts[0]))!;
+            Assert.Equal(GameArt.LevelPageName(GameArt.kPartsAtlas, level), head.Atlas.Name);
+        }
+
+        for (int level = 1; level <= GameArt.kMaxDroidLevel; level++)
+        {
+            Assert.Equal(GameArt.LevelPageName(GameArt.kRunnersAtlas, level), art.DroidRunners.GetSprite(DroidArt.RunnerName(level))!.Atlas.Name);
+            Assert.Equal(GameArt.LevelPageName(GameArt.kPortraitsAtlas, level), art.DroidPortraits.GetSprite(DroidArt.PortraitName(level))!.Atlas.Name);
+        }
+
         foreach (SpriteAtlas atlas in art.Atlases)
         {
             Assert.InRange(atlas.Image.Width, 1, AtlasPacker.kMaxSize);
@@ -227,7 +247,7 @@ public class GameArtTests : IClassFixture<GameArtFixture>
         foreach (SpriteAtlas atlas in art.Atlases)
         {
             // A body part fills only its own place in the box of the whole droid.
-            double least = atlas.Name == GameArt.kPartsAtlas ? 0.01 : 0.05;
+            double least = atlas.Name.StartsWith(GameArt.kPartsAtlas, StringComparison.Ordinal) ? 0.01 : 0.05;
             foreach (Sprite s in atlas.Sprites)
             {
                 double coverage = ArtPixels.Coverage(s);

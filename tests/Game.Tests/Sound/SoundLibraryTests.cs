@@ -67,7 +67,7 @@ public class SoundLibraryTests
             Assert.Contains(name, seen);
             AudioClip clip = Clip(name);
             float peak = 0f;
-            foreach (float s in clip.Samples)
+            foreach (float s in clip.CopySamples())
             {
                 Assert.True(float.IsFinite(s), name);
                 peak = MathF.Max(peak, MathF.Abs(s));
@@ -88,7 +88,7 @@ public class SoundLibraryTests
     [InlineData("RobotPropulsor")]
     public void LoopingClip_EndToStart_NoLargerStepThanInside(string name)
     {
-        float[] s = Clip(name).Samples;
+        float[] s = Clip(name).CopySamples();
         float seam = MathF.Abs(s[0] - s[^1]);
         Assert.True(seam <= MaxStep(s), $"{name}: seam {seam} vs largest inner step {MaxStep(s)}");
         Assert.True(SoundLibrary.CreateRecords(kRate).Find(r => r.SoundName == name)!.isLoopable);
@@ -116,14 +116,14 @@ public class SoundLibraryTests
     {
         AudioClip forward = Clip("UIForward");
         Assert.True(forward.Length < 0.1f, "a click is short");
-        Assert.True(CrossingRate(forward.Samples, 0f, 0.03f) > 1000f, "and bright");
+        Assert.True(CrossingRate(forward.CopySamples(), 0f, 0.03f) > 1000f, "and bright");
 
-        float[] levelUp = Clip("LevelUp").Samples;
+        float[] levelUp = Clip("LevelUp").CopySamples();
         Assert.True(CrossingRate(levelUp, 0.3f, 0.44f) > 2.5f * CrossingRate(levelUp, 0f, 0.1f), "level-up rises");
 
-        Assert.InRange(CrossingRate(Clip("Countdown3").Samples, 0.02f, 0.14f), 850f, 1800f);
+        Assert.InRange(CrossingRate(Clip("Countdown3").CopySamples(), 0.02f, 0.14f), 850f, 1800f);
         Assert.True(Clip("Countdown0").Length > 2f * Clip("Countdown1").Length, "the last count is the long beep");
-        Assert.True(CrossingRate(Clip("CoinMeta").Samples, 0.1f, 0.3f) > 2000f, "coins ring high");
-        Assert.InRange(CrossingRate(Clip("Hum").Samples, 0f, 2f), 55f, 130f);
+        Assert.True(CrossingRate(Clip("CoinMeta").CopySamples(), 0.1f, 0.3f) > 2000f, "coins ring high");
+        Assert.InRange(CrossingRate(Clip("Hum").CopySamples(), 0f, 2f), 55f, 130f);
     }
 }
