@@ -47,6 +47,7 @@ public sealed partial class VM
     }
 
     /// <summary>The host id of the game variable a word names, cached per string-table entry.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int VariableId(double word)
     {
         int h = Generator.GetStringIndex(word);
@@ -467,7 +468,7 @@ public sealed partial class VM
             Array.Resize(ref textBuffer, Math.Max(length, textBuffer.Length * 2));
     }
 
-    private void ReportFault(VMException fault)
+    private void ReportFault(VMException fault, Exp[] code)
     {
         var text = new StringBuilder();
         text.Append("\nError on RunExpression(");

@@ -1,0 +1,405 @@
+using System;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Compiler;
+
+// The head of every verified run. Nearly every rule's condition is straight code: tests of game variables against
+// constants, their ands and ors, a little arithmetic. This loop runs that code with the few locals it needs held in
+// registers (the full loop keeps a dozen live across its host calls and spills most of them) and without bounds
+// checks: the verifier has proved every stack depth, and straight code reaches only positions it has checked. At the
+// first instruction it does not take (a jump, a call, a memory cell) the run goes on in the verified loop from there.
+public sealed partial class VM
+{
+    // Where the straight loop stopped, for the verified loop to go on from.
+    private bool paused;
+    private int pausedIp;
+    private int pausedSp;
+
+    // The floor of the run the straight loop starts; a field, so that the loop keeps no register for it.
+    private int straightFloor;
+
+    /// <summary>Runs verified code from its start until End or the first instruction this loop leaves to
+    /// <see cref="Run{TMode}"/>; then <see cref="paused"/> is set. Only the locals the loop needs on every
+    /// instruction are live in it, so that they all stay in registers across the host calls.</summary>
+    private float RunStraight(Exp[] code)
+    {
+        int floor = straightFloor;
+        ref Exp c = ref MemoryMarshal.GetArrayDataReference(code);
+        ref double s = ref MemoryMarshal.GetArrayDataReference(stack);
+        int ip = 0;
+        int sp = floor + 1;
+        // A case that needs a constant after its host read takes it first: the instruction's reference then ends
+        // before the call instead of taking one of the registers that survive it.
+
+        while (true)
+        {
+            ref readonly Exp e = ref Unsafe.Add(ref c, ip++);
+            switch (e.I)
+            {
+                case (int)I.End:
+                    return (float)Unsafe.Add(ref s, sp - 1);
+                case (int)I.LoadConst:
+                    Unsafe.Add(ref s, sp++) = e.V;
+                    break;
+                case (int)I.LoadDictVar:
+                    {
+                        double x = HostRead(e.V, ip, sp);
+                        Unsafe.Add(ref s, sp++) = x;
+                        break;
+                    }
+                case (int)I.DictVarGreater:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        Unsafe.Add(ref s, sp++) = x > w ? 1 : 0;
+                        break;
+                    }
+                case (int)I.DictVarGreaterOrEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        Unsafe.Add(ref s, sp++) = x >= w ? 1 : 0;
+                        break;
+                    }
+                case (int)I.DictVarLess:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        Unsafe.Add(ref s, sp++) = x < w ? 1 : 0;
+                        break;
+                    }
+                case (int)I.DictVarLessOrEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        Unsafe.Add(ref s, sp++) = x <= w ? 1 : 0;
+                        break;
+                    }
+                case (int)I.DictVarEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        Unsafe.Add(ref s, sp++) = IsEqual(x, w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.DictVarNotEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        Unsafe.Add(ref s, sp++) = !IsEqual(x, w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.AndDictVarGreater:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) & (x > w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.AndDictVarGreaterOrEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) & (x >= w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.AndDictVarLess:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) & (x < w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.AndDictVarLessOrEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) & (x <= w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.AndDictVarEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) & (IsEqual(x, w)) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.AndDictVarNotEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) & (!IsEqual(x, w)) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.OrDictVarGreater:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) | (x > w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.OrDictVarGreaterOrEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) | (x >= w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.OrDictVarLess:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) | (x < w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.OrDictVarLessOrEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) | (x <= w) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.OrDictVarEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) | (IsEqual(x, w)) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.OrDictVarNotEqual:
+                    {
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) | (!IsEqual(x, w)) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.DictVarMulConst:
+                    {
+                        // LoadDictVar V, LoadConst W and the Mul after them.
+                        double w = e.W;
+                        double x = HostRead(e.V, ip, sp);
+                        Unsafe.Add(ref s, sp++) = x * w;
+                        ip += 2;
+                        break;
+                    }
+                case (int)I.AddDictVar:
+                    {
+                        // LoadDictVar V and the Add after it.
+                        double b = HostRead(e.V, ip, sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        double a = top;
+                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, ip + 1, Unsafe.Add(ref c, ip)) : a + b;
+                        ip++;
+                        break;
+                    }
+                case (int)I.GreaterConst:
+                    {
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top > e.V ? 1 : 0;
+                        ip++;
+                        break;
+                    }
+                case (int)I.GreaterOrEqualConst:
+                    {
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top >= e.V ? 1 : 0;
+                        ip++;
+                        break;
+                    }
+                case (int)I.LessConst:
+                    {
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top < e.V ? 1 : 0;
+                        ip++;
+                        break;
+                    }
+                case (int)I.LessOrEqualConst:
+                    {
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top <= e.V ? 1 : 0;
+                        ip++;
+                        break;
+                    }
+                case (int)I.MulConst:
+                    Unsafe.Add(ref s, sp - 1) *= e.V;
+                    ip++;
+                    break;
+                case (int)I.SubConst:
+                    {
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        double a = top;
+                        double b = e.V;
+                        if (double.IsNaN(a) && !double.IsNaN(b) && Generator.GetStringIndex(a) >= 0)
+                            top = Concatenate(a, -b, ip + 1, Unsafe.Add(ref c, ip));
+                        else
+                            top = a - b;
+                        ip++;
+                        break;
+                    }
+                case (int)I.Add:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        double a = top;
+                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, ip, e) : a + b;
+                        break;
+                    }
+                case (int)I.Sub:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        double a = top;
+                        if (double.IsNaN(a) && !double.IsNaN(b) && Generator.GetStringIndex(a) >= 0)
+                            top = Concatenate(a, -b, ip, e);
+                        else
+                            top = a - b;
+                        break;
+                    }
+                case (int)I.Mul:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        Unsafe.Add(ref s, sp - 1) *= b;
+                        break;
+                    }
+                case (int)I.Neg:
+                    {
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = -top;
+                        break;
+                    }
+                case (int)I.Not:
+                    {
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top == 0 ? 1 : 0;
+                        break;
+                    }
+                case (int)I.And:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) & (b != 0) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.Or:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = (top != 0) | (b != 0) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.Equal:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = IsEqual(top, b) ? 1 : 0;
+                        break;
+                    }
+                case (int)I.NotEqual:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = IsEqual(top, b) ? 0 : 1;
+                        break;
+                    }
+                case (int)I.Greater:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top > b ? 1 : 0;
+                        break;
+                    }
+                case (int)I.GreaterOrEqual:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top >= b ? 1 : 0;
+                        break;
+                    }
+                case (int)I.Less:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top < b ? 1 : 0;
+                        break;
+                    }
+                case (int)I.LessOrEqual:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = top <= b ? 1 : 0;
+                        break;
+                    }
+                case 1000 + (int)Token.Min:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = Math.Min(top, b);
+                        break;
+                    }
+                case 1000 + (int)Token.Max:
+                    {
+                        double b = Unsafe.Add(ref s, --sp);
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = Math.Max(top, b);
+                        break;
+                    }
+                case 1000 + (int)Token.Abs:
+                    {
+                        ref double top = ref Unsafe.Add(ref s, sp - 1);
+                        top = Math.Abs(top);
+                        break;
+                    }
+                case 1000 + (int)Token.Count:
+                    Unsafe.Add(ref s, sp++) = e.B;
+                    break;
+                case >= 1000:
+                    // Built-ins, game words and array members, as the full loop runs them.
+                    {
+                        // A built-in may start a nested run, which sets the floor for its own.
+                        int outerFloor = straightFloor;
+                        this.sp = sp;
+                        hostIp = ip;
+                        sp = Builtin(e, ip, sp, outerFloor + 1);
+                        straightFloor = outerFloor;
+                        break;
+                    }
+                default:
+                    paused = true;
+                    pausedIp = ip - 1;
+                    pausedSp = sp;
+                    return 0;
+            }
+        }
+    }
+
+    /// <summary>Instructions the straight loop has charged before <paramref name="ip"/>: one per instruction it ran,
+    /// none for those a fused instruction did the work of.</summary>
+    private static int StraightCharged(Exp[] code, int ip)
+    {
+        int charged = 0;
+        for (int p = 0; p < ip; p += StraightWidth(code[p].I))
+            charged++;
+        return charged;
+    }
+
+    private static int StraightWidth(int op) => op switch
+    {
+        (int)I.DictVarMulConst => 3,
+        (int)I.AddDictVar or (int)I.GreaterConst or (int)I.GreaterOrEqualConst or (int)I.LessConst
+            or (int)I.LessOrEqualConst or (int)I.MulConst or (int)I.SubConst => 2,
+        _ => 1,
+    };
+}
