@@ -27,14 +27,17 @@ public sealed partial class VM
         int floor = straightFloor;
         ref Exp c = ref MemoryMarshal.GetArrayDataReference(code);
         ref double s = ref MemoryMarshal.GetArrayDataReference(stack);
-        int ip = 0;
+        // The next instruction is held as a reference, not an index: the dispatch then needs no multiply, and its
+        // index is worked out only where a host call or a fault needs it.
+        ref Exp pc = ref c;
         int sp = floor + 1;
         // A case that needs a constant after its host read takes it first: the instruction's reference then ends
         // before the call instead of taking one of the registers that survive it.
 
         while (true)
         {
-            ref readonly Exp e = ref Unsafe.Add(ref c, ip++);
+            ref readonly Exp e = ref pc;
+            pc = ref Unsafe.Add(ref pc, 1);
             switch (e.I)
             {
                 case (int)I.End:
@@ -44,56 +47,56 @@ public sealed partial class VM
                     break;
                 case (int)I.LoadDictVar:
                     {
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x;
                         break;
                     }
                 case (int)I.DictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x > w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x >= w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x < w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x <= w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = IsEqual(x, w) ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = !IsEqual(x, w) ? 1 : 0;
                         break;
                     }
                 case (int)I.AndDictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x > w) ? 1 : 0;
                         break;
@@ -101,7 +104,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x >= w) ? 1 : 0;
                         break;
@@ -109,7 +112,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x < w) ? 1 : 0;
                         break;
@@ -117,7 +120,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x <= w) ? 1 : 0;
                         break;
@@ -125,7 +128,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -133,7 +136,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (!IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -141,7 +144,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x > w) ? 1 : 0;
                         break;
@@ -149,7 +152,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x >= w) ? 1 : 0;
                         break;
@@ -157,7 +160,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x < w) ? 1 : 0;
                         break;
@@ -165,7 +168,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x <= w) ? 1 : 0;
                         break;
@@ -173,7 +176,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -181,7 +184,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (!IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -190,52 +193,52 @@ public sealed partial class VM
                     {
                         // LoadDictVar V, LoadConst W and the Mul after them.
                         double w = e.W;
-                        double x = HostRead(e.V, ip, sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x * w;
-                        ip += 2;
+                        pc = ref Unsafe.Add(ref pc, 2);
                         break;
                     }
                 case (int)I.AddDictVar:
                     {
                         // LoadDictVar V and the Add after it.
-                        double b = HostRead(e.V, ip, sp);
+                        double b = HostRead(e.V, Position(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         double a = top;
-                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, ip + 1, Unsafe.Add(ref c, ip)) : a + b;
-                        ip++;
+                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, Position(ref c, ref pc) + 1, pc) : a + b;
+                        pc = ref Unsafe.Add(ref pc, 1);
                         break;
                     }
                 case (int)I.GreaterConst:
                     {
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = top > e.V ? 1 : 0;
-                        ip++;
+                        pc = ref Unsafe.Add(ref pc, 1);
                         break;
                     }
                 case (int)I.GreaterOrEqualConst:
                     {
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = top >= e.V ? 1 : 0;
-                        ip++;
+                        pc = ref Unsafe.Add(ref pc, 1);
                         break;
                     }
                 case (int)I.LessConst:
                     {
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = top < e.V ? 1 : 0;
-                        ip++;
+                        pc = ref Unsafe.Add(ref pc, 1);
                         break;
                     }
                 case (int)I.LessOrEqualConst:
                     {
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = top <= e.V ? 1 : 0;
-                        ip++;
+                        pc = ref Unsafe.Add(ref pc, 1);
                         break;
                     }
                 case (int)I.MulConst:
                     Unsafe.Add(ref s, sp - 1) *= e.V;
-                    ip++;
+                    pc = ref Unsafe.Add(ref pc, 1);
                     break;
                 case (int)I.SubConst:
                     {
@@ -243,10 +246,10 @@ public sealed partial class VM
                         double a = top;
                         double b = e.V;
                         if (double.IsNaN(a) && !double.IsNaN(b) && Generator.GetStringIndex(a) >= 0)
-                            top = Concatenate(a, -b, ip + 1, Unsafe.Add(ref c, ip));
+                            top = Concatenate(a, -b, Position(ref c, ref pc) + 1, pc);
                         else
                             top = a - b;
-                        ip++;
+                        pc = ref Unsafe.Add(ref pc, 1);
                         break;
                     }
                 case (int)I.Add:
@@ -254,7 +257,7 @@ public sealed partial class VM
                         double b = Unsafe.Add(ref s, --sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         double a = top;
-                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, ip, e) : a + b;
+                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, Position(ref c, ref pc), e) : a + b;
                         break;
                     }
                 case (int)I.Sub:
@@ -263,7 +266,7 @@ public sealed partial class VM
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         double a = top;
                         if (double.IsNaN(a) && !double.IsNaN(b) && Generator.GetStringIndex(a) >= 0)
-                            top = Concatenate(a, -b, ip, e);
+                            top = Concatenate(a, -b, Position(ref c, ref pc), e);
                         else
                             top = a - b;
                         break;
@@ -371,19 +374,24 @@ public sealed partial class VM
                         // A built-in may start a nested run, which sets the floor for its own.
                         int outerFloor = straightFloor;
                         this.sp = sp;
-                        hostIp = ip;
-                        sp = Builtin(e, ip, sp, outerFloor + 1);
+                        hostIp = Position(ref c, ref pc);
+                        sp = Builtin(e, hostIp, sp, outerFloor + 1);
                         straightFloor = outerFloor;
                         break;
                     }
                 default:
                     paused = true;
-                    pausedIp = ip - 1;
+                    pausedIp = Position(ref c, ref pc) - 1;
                     pausedSp = sp;
                     return 0;
             }
         }
     }
+
+    /// <summary>The index of <paramref name="at"/> in the code array that starts at <paramref name="start"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Position(ref Exp start, ref Exp at) =>
+        (int)(Unsafe.ByteOffset(ref start, ref at) / Unsafe.SizeOf<Exp>());
 
     /// <summary>Instructions the straight loop has charged before <paramref name="ip"/>: one per instruction it ran,
     /// none for those a fused instruction did the work of.</summary>
