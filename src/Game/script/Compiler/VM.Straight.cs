@@ -27,7 +27,8 @@ public sealed partial class VM
         int floor = straightFloor;
         ref Exp c = ref MemoryMarshal.GetArrayDataReference(code);
         ref double s = ref MemoryMarshal.GetArrayDataReference(stack);
-        // The next instruction is held as a reference, not an index: the dispatch then needs no multiply, and its
+        // The instruction is held as a reference, not an index, and steps on once at the end of the loop (a fused
+        // one steps over those it did the work of): the dispatch then needs no multiply and one register, and the
         // index is worked out only where a host call or a fault needs it.
         ref Exp pc = ref c;
         int sp = floor + 1;
@@ -37,7 +38,6 @@ public sealed partial class VM
         while (true)
         {
             ref readonly Exp e = ref pc;
-            pc = ref Unsafe.Add(ref pc, 1);
             switch (e.I)
             {
                 case (int)I.End:
@@ -47,56 +47,56 @@ public sealed partial class VM
                     break;
                 case (int)I.LoadDictVar:
                     {
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         Unsafe.Add(ref s, sp++) = x;
                         break;
                     }
                 case (int)I.DictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         Unsafe.Add(ref s, sp++) = x > w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         Unsafe.Add(ref s, sp++) = x >= w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         Unsafe.Add(ref s, sp++) = x < w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         Unsafe.Add(ref s, sp++) = x <= w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         Unsafe.Add(ref s, sp++) = IsEqual(x, w) ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         Unsafe.Add(ref s, sp++) = !IsEqual(x, w) ? 1 : 0;
                         break;
                     }
                 case (int)I.AndDictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x > w) ? 1 : 0;
                         break;
@@ -104,7 +104,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x >= w) ? 1 : 0;
                         break;
@@ -112,7 +112,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x < w) ? 1 : 0;
                         break;
@@ -120,7 +120,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x <= w) ? 1 : 0;
                         break;
@@ -128,7 +128,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -136,7 +136,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (!IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -144,7 +144,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x > w) ? 1 : 0;
                         break;
@@ -152,7 +152,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x >= w) ? 1 : 0;
                         break;
@@ -160,7 +160,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x < w) ? 1 : 0;
                         break;
@@ -168,7 +168,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x <= w) ? 1 : 0;
                         break;
@@ -176,7 +176,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -184,7 +184,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (!IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -193,7 +193,7 @@ public sealed partial class VM
                     {
                         // LoadDictVar V, LoadConst W and the Mul after them.
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         Unsafe.Add(ref s, sp++) = x * w;
                         pc = ref Unsafe.Add(ref pc, 2);
                         break;
@@ -201,10 +201,10 @@ public sealed partial class VM
                 case (int)I.AddDictVar:
                     {
                         // LoadDictVar V and the Add after it.
-                        double b = HostRead(e.V, Position(ref c, ref pc), sp);
+                        double b = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         double a = top;
-                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, Position(ref c, ref pc) + 1, pc) : a + b;
+                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, Position(ref c, ref pc) + 2, Unsafe.Add(ref pc, 1)) : a + b;
                         pc = ref Unsafe.Add(ref pc, 1);
                         break;
                     }
@@ -246,7 +246,7 @@ public sealed partial class VM
                         double a = top;
                         double b = e.V;
                         if (double.IsNaN(a) && !double.IsNaN(b) && Generator.GetStringIndex(a) >= 0)
-                            top = Concatenate(a, -b, Position(ref c, ref pc) + 1, pc);
+                            top = Concatenate(a, -b, Position(ref c, ref pc) + 2, Unsafe.Add(ref pc, 1));
                         else
                             top = a - b;
                         pc = ref Unsafe.Add(ref pc, 1);
@@ -257,7 +257,7 @@ public sealed partial class VM
                         double b = Unsafe.Add(ref s, --sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         double a = top;
-                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, Position(ref c, ref pc), e) : a + b;
+                        top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, Position(ref c, ref pc) + 1, e) : a + b;
                         break;
                     }
                 case (int)I.Sub:
@@ -266,7 +266,7 @@ public sealed partial class VM
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         double a = top;
                         if (double.IsNaN(a) && !double.IsNaN(b) && Generator.GetStringIndex(a) >= 0)
-                            top = Concatenate(a, -b, Position(ref c, ref pc), e);
+                            top = Concatenate(a, -b, Position(ref c, ref pc) + 1, e);
                         else
                             top = a - b;
                         break;
@@ -374,17 +374,73 @@ public sealed partial class VM
                         // A built-in may start a nested run, which sets the floor for its own.
                         int outerFloor = straightFloor;
                         this.sp = sp;
-                        hostIp = Position(ref c, ref pc);
+                        hostIp = Position(ref c, ref pc) + 1;
                         sp = Builtin(e, hostIp, sp, outerFloor + 1);
                         straightFloor = outerFloor;
                         break;
                     }
+                // Everything else, named so that the dispatch is one table: the verified loop goes on from here.
+                case (int)I.None:
+                case (int)I.LoadConstMulti:
+                case (int)I.CheckRange:
+                case (int)I.Div:
+                case (int)I.Mod:
+                case (int)I.Return:
+                case (int)I.Jump:
+                case (int)I.JumpIfFalse:
+                case (int)I.Call:
+                case (int)I.Action:
+                case (int)I.ParamAction:
+                case (int)I.LoadVar:
+                case (int)I.StoreVar:
+                case (int)I.StoreDictVar:
+                case (int)I.LoadArr:
+                case (int)I.StoreArr:
+                case (int)I.Pop:
+                case (int)I.IncVar:
+                case (int)I.IncDictVar:
+                case (int)I.IncArr:
+                case (int)I.IncArrPop:
+                case (int)I.DecVar:
+                case (int)I.DecDictVar:
+                case (int)I.DecArr:
+                case (int)I.DecArrPop:
+                case (int)I.SetVar:
+                case (int)I.StoreVarPop:
+                case (int)I.StoreArrPop:
+                case (int)I.LoadVarInc:
+                case (int)I.LoadDictVarInc:
+                case (int)I.LoadVarDec:
+                case (int)I.LoadDictVarDec:
+                case (int)I.LoadArrInc:
+                case (int)I.LoadArrDec:
+                case (int)I.MoveVar:
+                case (int)I.AddArr:
+                case (int)I.SubArr:
+                case (int)I.MulArr:
+                case (int)I.DivArr:
+                case (int)I.ModArr:
+                case (int)I.AddFactor:
+                case (int)I.MulFactor:
+                case (int)I.ShowDialog:
+                case (int)I.VarGreater:
+                case (int)I.VarGreaterOrEqual:
+                case (int)I.VarLess:
+                case (int)I.VarLessOrEqual:
+                case (int)I.IncVarJump:
+                case (int)I.AddStoreVarPop:
+                case (int)I.LoadVarElement:
+                case (int)I.VarGreaterJumpIfFalse:
+                case (int)I.VarGreaterOrEqualJumpIfFalse:
+                case (int)I.VarLessJumpIfFalse:
+                case (int)I.VarLessOrEqualJumpIfFalse:
                 default:
                     paused = true;
-                    pausedIp = Position(ref c, ref pc) - 1;
+                    pausedIp = Position(ref c, ref pc);
                     pausedSp = sp;
                     return 0;
             }
+            pc = ref Unsafe.Add(ref pc, 1);
         }
     }
 
