@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Compiler;
@@ -55,7 +56,7 @@ public sealed partial class VM
         // One bounds check and one load on the path every game-variable read takes.
         if ((uint)h < (uint)ids.Length)
         {
-            int id = ids[h];
+            int id = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ids), h);
             if (id != 0)
                 return id - 2;
         }

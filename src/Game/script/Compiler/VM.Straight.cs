@@ -447,7 +447,7 @@ public sealed partial class VM
     /// <summary>The index of <paramref name="at"/> in the code array that starts at <paramref name="start"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Position(ref Exp start, ref Exp at) =>
-        (int)(Unsafe.ByteOffset(ref start, ref at) / Unsafe.SizeOf<Exp>());
+        (int)((uint)Unsafe.ByteOffset(ref start, ref at) / (uint)Unsafe.SizeOf<Exp>());
 
     /// <summary>Instructions the straight loop has charged before <paramref name="ip"/>: one per instruction it ran,
     /// none for those a fused instruction did the work of.</summary>
