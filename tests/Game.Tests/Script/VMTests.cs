@@ -543,16 +543,21 @@ public class VMTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(7)]
+    [InlineData(304)]
+    [InlineData(305)]
     [InlineData(1000)]
     [InlineData(1001)]
     public void VerifiedLoop_AtBudgetAndStackLimits_FaultsExactlyAsCheckedLoop(int budget)
     {
-        // A counting loop, and a function that calls itself until the stack is full.
+        // A counting loop, and a function that calls itself until the stack is full; the last starts with straight
+        // code whose fused instructions the budget does not charge for the instructions they skip.
         Exp[][] codes =
         [
             Code(Op(I.IncVar, 0), Op(I.LoadVar, 0), C(50), Op(I.Less), Op(I.JumpIfFalse, 6), Op(I.Jump, 0), Op(I.LoadVar, 0)),
             Code(Op(I.Jump, 4), Op(I.IncVar, 0), Op(I.Call, 1), Op(I.Return), Op(I.Call, 1)),
             Code(Op(I.Jump, 6), Op(I.IncVar, 0), Op(I.LoadVar, 0), C(300), Op(I.Less), Op(I.Return), Op(I.Call, 1), Op(I.Pop), Op(I.Jump, 6)),
+            Code(C(2), Op(I.MulConst, 3.0), Op(I.Mul), Op(I.GreaterConst, 1.0), Op(I.Greater), Op(I.Pop), Op(I.IncVar, 0),
+                Op(I.LoadVar, 0), C(50), Op(I.Less), Op(I.JumpIfFalse, 12), Op(I.Jump, 6), Op(I.LoadVar, 0)),
         ];
         foreach (Exp[] code in codes)
         {

@@ -66,6 +66,7 @@ public class Generator : Lexical
     public static double GetStringDouble(int index) => BitConverter.Int64BitsToDouble(kTextPattern | (ushort)index);
 
     /// <summary>The string-table index a value carries, or −1 for a number.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static int GetStringIndex(double value)
     {
         long bits = BitConverter.DoubleToInt64Bits(value);

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Compiler;
@@ -47,6 +48,7 @@ public sealed partial class VM
     }
 
     /// <summary>The host id of the game variable a word names, cached per string-table entry.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int VariableId(double word)
     {
         int h = Generator.GetStringIndex(word);
@@ -54,7 +56,7 @@ public sealed partial class VM
         // One bounds check and one load on the path every game-variable read takes.
         if ((uint)h < (uint)ids.Length)
         {
-            int id = ids[h];
+            int id = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ids), h);
             if (id != 0)
                 return id - 2;
         }
@@ -467,7 +469,7 @@ public sealed partial class VM
             Array.Resize(ref textBuffer, Math.Max(length, textBuffer.Length * 2));
     }
 
-    private void ReportFault(VMException fault)
+    private void ReportFault(VMException fault, Exp[] code)
     {
         var text = new StringBuilder();
         text.Append("\nError on RunExpression(");

@@ -27,7 +27,6 @@ public sealed partial class VM
     private double[] mem = [];
     private readonly double[] stack = new double[kGuard + (kStackSize + kGuard) * kMaxNesting + 1];
     private int sp;
-    private Exp[] code;
     private readonly List<string> str = new();
     private IRuleContext? scriptRule;
     private int depth;
@@ -45,7 +44,6 @@ public sealed partial class VM
     public VM(IScriptHost? host = null)
     {
         this.host = host ?? NullScriptHost.Instance;
-        code = [new Exp(I.End)];
     }
 
     /// <summary>Instructions one run may execute; <see cref="kInstructionBudget"/> unless a test lowers it.</summary>
@@ -75,11 +73,10 @@ public sealed partial class VM
 
         // The outermost run leaves its table and rule in place (the rule names the last run), so the name caches
         // stay warm from one run to the next. A reference is stored only when it changes: each store costs a write
-        // barrier, and a scan runs the same table and rule hundreds of times.
+        // barrier, and a scan runs the same table and rule hundreds of times. The code array, which a scan changes on
+        // every run, is handed down the calls instead of kept.
         if (!ReferenceEquals(this.strings, strings))
             this.strings = strings;
-        if (!ReferenceEquals(this.code, code))
-            this.code = code;
         if (!ReferenceEquals(scriptRule, rule))
             scriptRule = rule;
         depth = 1;
@@ -91,7 +88,7 @@ public sealed partial class VM
         }
         catch (VMException fault)
         {
-            ReportFault(fault);
+            ReportFault(fault, code);
             return 0;
         }
         catch (Exception ex)
@@ -110,13 +107,11 @@ public sealed partial class VM
     private double RunNested(Exp[] code, List<string> strings, int memorySize, IRuleContext? rule)
     {
         List<string> outerStrings = this.strings;
-        Exp[] outerCode = this.code;
         IRuleContext? outerRule = scriptRule;
         int outerSp = sp;
         int outerHostIp = hostIp;
 
         this.strings = strings;
-        this.code = code;
         scriptRule = rule;
         depth++;
         if (!ReferenceEquals(cacheOwner, strings))
@@ -127,7 +122,7 @@ public sealed partial class VM
         }
         catch (VMException fault)
         {
-            ReportFault(fault);
+            ReportFault(fault, code);
             return 0;
         }
         catch (Exception ex)
@@ -139,7 +134,6 @@ public sealed partial class VM
         {
             depth--;
             this.strings = outerStrings;
-            this.code = outerCode;
             scriptRule = outerRule;
             sp = outerSp;
             hostIp = outerHostIp;
@@ -149,7 +143,7 @@ public sealed partial class VM
     }
 
     private void ReportHostFault(Exception ex, Exp[] code) =>
-        ReportFault(HostFault(ex, hostIp, hostIp > 0 && hostIp <= code.Length ? code[hostIp - 1] : code[0]));
+        ReportFault(HostFault(ex, hostIp, hostIp > 0 && hostIp <= code.Length ? code[hostIp - 1] : code[0]), code);
 
     /// <summary>Checks the run's frame and picks the loop: verified code runs without the checks the verifier has
     /// made, and hands over to the checked loop where the budget or the stack comes near its end.</summary>
@@ -170,14 +164,24 @@ public sealed partial class VM
         stack[floor] = 0;
         if (end.B >= 0 && end.A <= mem.Length && budget >= code.Length && !CheckEveryInstruction)
         {
-            float result = Run<Verified>(floor, 0, floor + 1, budget, floor + kStackSize - (end.B >> 16));
+            straightFloor = floor;
+            float result = RunStraight(code);
+            if (paused)
+            {
+                paused = false;
+                result = Run<Verified>(code, floor, pausedIp, pausedSp, budget - StraightCharged(code, pausedIp),
+                    floor + kStackSize - (end.B >> 16));
+            }
             if (!handedOver)
                 return result;
             handedOver = false;
-            return Run<Checked>(floor, resumeIp, resumeSp, resumeBudget, 0);
+            return Run<Checked>(code, floor, resumeIp, resumeSp, resumeBudget, 0);
         }
-        return Run<Checked>(floor, 0, floor + 1, budget, 0);
+        return Run<Checked>(code, floor, 0, floor + 1, budget, 0);
     }
+
+    // Tests combine their operands with & and | rather than && and ||: both are already computed, and a branch on a
+    // rule's values is one a scan of many rules mispredicts.
 
     // Loop flavours: the checked one tests the stack, the budget, jump targets and fixed addresses on every
     // instruction; the verified one charges the budget per straight run of code, at each jump taken, and tests
@@ -198,11 +202,10 @@ public sealed partial class VM
     }
 
     /// <summary>The execution loop, from <paramref name="ip"/> to End.</summary>
-    private float Run<TMode>(int floor, int ip, int sp, int budget, int callLimit)
+    private float Run<TMode>(Exp[] code, int floor, int ip, int sp, int budget, int callLimit)
         where TMode : struct
     {
         bool check = typeof(TMode) == typeof(Checked);
-        Exp[] code = this.code;
         double[] stack = this.stack;
         double[] mem = this.mem;
         int low = floor + 1;
@@ -293,13 +296,13 @@ public sealed partial class VM
                 case (int)I.And:
                     {
                         double b = stack[--sp];
-                        stack[sp - 1] = stack[sp - 1] != 0 && b != 0 ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) & (b != 0) ? 1 : 0;
                         break;
                     }
                 case (int)I.Or:
                     {
                         double b = stack[--sp];
-                        stack[sp - 1] = stack[sp - 1] != 0 || b != 0 ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) | (b != 0) ? 1 : 0;
                         break;
                     }
                 case (int)I.NotEqual:
@@ -578,28 +581,28 @@ public sealed partial class VM
                 case (int)I.AndDictVarGreater:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 && x > e.W ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) & (x > e.W) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.AndDictVarGreaterOrEqual:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 && x >= e.W ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) & (x >= e.W) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.AndDictVarLess:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 && x < e.W ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) & (x < e.W) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.AndDictVarLessOrEqual:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 && x <= e.W ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) & (x <= e.W) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
@@ -623,28 +626,28 @@ public sealed partial class VM
                 case (int)I.AndDictVarEqual:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 && IsEqual(x, e.W) ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) & (IsEqual(x, e.W)) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.AndDictVarNotEqual:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 && !IsEqual(x, e.W) ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) & (!IsEqual(x, e.W)) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.OrDictVarEqual:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 || IsEqual(x, e.W) ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) | (IsEqual(x, e.W)) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.OrDictVarNotEqual:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 || !IsEqual(x, e.W) ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) | (!IsEqual(x, e.W)) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
@@ -677,28 +680,28 @@ public sealed partial class VM
                 case (int)I.OrDictVarGreater:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 || x > e.W ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) | (x > e.W) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.OrDictVarGreaterOrEqual:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 || x >= e.W ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) | (x >= e.W) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.OrDictVarLess:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 || x < e.W ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) | (x < e.W) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
                 case (int)I.OrDictVarLessOrEqual:
                     {
                         double x = HostRead(e.V, ip, sp);
-                        stack[sp - 1] = stack[sp - 1] != 0 || x <= e.W ? 1 : 0;
+                        stack[sp - 1] = (stack[sp - 1] != 0) | (x <= e.W) ? 1 : 0;
                         mem = this.mem;
                         break;
                     }
@@ -914,12 +917,14 @@ public sealed partial class VM
         return host.GetVariable(id);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsEqual(double a, double b)
     {
+        // Only texts make the difference NaN; for numbers the answer comes without a branch on the values.
         double d = a - b;
-        if (d < ScriptValues.kEqualityTolerance && d > -ScriptValues.kEqualityTolerance)
-            return true;
-        return double.IsNaN(d) && IsEqualSlow(a, b);
+        if (double.IsNaN(d))
+            return IsEqualSlow(a, b);
+        return (d < ScriptValues.kEqualityTolerance) & (d > -ScriptValues.kEqualityTolerance);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
