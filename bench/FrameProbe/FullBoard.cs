@@ -9,11 +9,12 @@ namespace Zorbalix.FrameProbe;
 /// <summary>
 /// A saved game with every board slot used, half of the droids on the track and the track's places all taken: the
 /// game's first start writes a record, which gets this board and is copied into each run's data folder with the
-/// rest of what the first start left.
+/// runtime's record of what that start compiled.
 /// </summary>
 public static class FullBoard
 {
     private const string kRecordKey = "PLAYER_DATA";
+    private const string kJitRecordExtension = ".jitprofile";
 
     // Level 40 earns every slot (12) and every place on the track (6); State 3 is on the track, 2 standing.
     private const int kLevel = 40;
@@ -39,9 +40,14 @@ public static class FullBoard
             }
         }
 
-        // A returning player's folder: everything the first start left (the stores, the runtime's record of what it
-        // compiled), with the board seeded into the record.
-        CopyTo(firstDir, dataDir);
+        // A returning player's folder holds the runtime's record of what the last start compiled. The rest of the
+        // first start's folder stays behind: its cached configuration would open the offline warning over the board.
+        Directory.CreateDirectory(dataDir);
+        foreach (string record in Directory.GetFiles(firstDir, "*" + kJitRecordExtension))
+        {
+            File.Copy(record, Path.Combine(dataDir, Path.GetFileName(record)), overwrite: true);
+        }
+
         Seed(ReadRecord(firstDir), dataDir);
     }
 
