@@ -56,10 +56,7 @@ public static class FullBoard
         Directory.CreateDirectory(to);
         foreach (string file in Directory.GetFiles(from))
         {
-            if (Path.GetFileName(file) != PreferenceStores.LockFileName)
-            {
-                File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
-            }
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         }
     }
 

@@ -118,21 +118,11 @@ public sealed class BootArt : IFrameSystem
             }
         }
 
+        // Ascending levels: every parts page comes before the portraits' pages of the levels above the parts.
         var pages = new List<string>();
         foreach (int level in shown)
         {
-            if (level <= GameArt.kMaxPartLevel)
-            {
-                AddOnce(pages, GameArt.LevelPageName(GameArt.kPartsAtlas, level));
-            }
-        }
-
-        foreach (int level in shown)
-        {
-            if (level > GameArt.kMaxPartLevel)
-            {
-                AddOnce(pages, GameArt.LevelPageName(GameArt.kPortraitsAtlas, level));
-            }
+            AddOnce(pages, GameArt.LevelPageName(level <= GameArt.kMaxPartLevel ? GameArt.kPartsAtlas : GameArt.kPortraitsAtlas, level));
         }
 
         foreach (int level in running)

@@ -108,25 +108,29 @@ public static class BootJitWarmup
 
         foreach (MethodInfo m in type.GetMethods(kAll))
         {
-            if (!m.IsAbstract && (m.Attributes & MethodAttributes.PinvokeImpl) == 0)
+            if (m.IsAbstract || (m.Attributes & MethodAttributes.PinvokeImpl) != 0)
             {
-                Prepare(m, m.IsGenericMethodDefinition ? SharedInstantiation(m) : null, m.IsGenericMethodDefinition);
+                continue;
+            }
+
+            if (!m.IsGenericMethodDefinition)
+            {
+                Prepare(m, null);
+            }
+            else if (SharedInstantiation(m) is { } instantiation)
+            {
+                Prepare(m, instantiation);
             }
         }
 
         foreach (ConstructorInfo c in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            Prepare(c, null, false);
+            Prepare(c, null);
         }
     }
 
-    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation, bool generic)
+    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation)
     {
-        if (generic && instantiation is null)
-        {
-            return;
-        }
-
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);

@@ -18,15 +18,13 @@ public sealed class GameArtSet
         Rewards = rewards;
         Planets = planets;
         BuildTime = buildTime;
-        var all = new List<SpriteAtlas> { ui, droidRunners };
-        all.AddRange(droidRunners.Continuations);
-        all.Add(droidPortraits);
-        all.AddRange(droidPortraits.Continuations);
+        var all = new List<SpriteAtlas> { ui };
+        AddPages(all, droidRunners);
+        AddPages(all, droidPortraits);
         all.Add(rewards);
         if (droidParts is not null)
         {
-            all.Add(droidParts);
-            all.AddRange(droidParts.Continuations);
+            AddPages(all, droidParts);
         }
 
         all.AddRange(planets);
@@ -79,4 +77,11 @@ public sealed class GameArtSet
 
     /// <summary>A sprite of the planet pages by name ("BG_Planeta_01", "CP_Planeta_P01", ...), or null.</summary>
     public Sprite? GetPlanetSprite(string name) => planetSprites.TryGetValue(name, out Sprite? s) ? s : null;
+
+    // An atlas split by levels lists every page, its own first.
+    private static void AddPages(List<SpriteAtlas> into, SpriteAtlas atlas)
+    {
+        into.Add(atlas);
+        into.AddRange(atlas.Continuations);
+    }
 }

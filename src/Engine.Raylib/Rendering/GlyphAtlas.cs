@@ -66,31 +66,19 @@ internal sealed unsafe class GlyphAtlas
         return new GlyphAtlas(codePoints, glyphs, recs, codePoints.Length, atlas, alpha);
     }
 
+    // Raylib's font atlas is gray-alpha: white, with the coverage in the alpha byte.
     private static byte[] CoverageOf(Image atlas)
     {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            throw new InvalidOperationException($"The font atlas came as {atlas.Format}, not gray-alpha.");
+        }
+
         byte[] alpha = new byte[atlas.Width * atlas.Height];
-        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        var gray = new ReadOnlySpan<byte>(atlas.Data, alpha.Length * 2);
+        for (int i = 0; i < alpha.Length; i++)
         {
-            var gray = new ReadOnlySpan<byte>(atlas.Data, alpha.Length * 2);
-            for (int i = 0; i < alpha.Length; i++)
-            {
-                alpha[i] = gray[(2 * i) + 1];
-            }
-
-            return alpha;
-        }
-
-        Color* colors = Raylib.LoadImageColors(atlas);
-        try
-        {
-            for (int i = 0; i < alpha.Length; i++)
-            {
-                alpha[i] = colors[i].A;
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colors);
+            alpha[i] = gray[(2 * i) + 1];
         }
 
         return alpha;

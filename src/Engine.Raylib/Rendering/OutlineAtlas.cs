@@ -32,11 +32,10 @@ public sealed class OutlineAtlas : IDisposable
     private uint fontTexture;
     private ReadOnlyMemory<byte> fontAlpha;
     private int fontWidth;
-    // Rows of the first level written since the last upload.
+    // Rows of the first level written since the last upload; none while the top is not above the bottom.
     private int dirtyTop, dirtyBottom;
     private Texture2D texture;
     private bool hasTexture;
-    private bool dirty;
     private bool full;
     private bool refilled;
     private int penX, penY, rowHeight;
@@ -109,7 +108,6 @@ public sealed class OutlineAtlas : IDisposable
         MarkDirty(y, y + h);
         penX += w + kGap;
         rowHeight = Math.Max(rowHeight, h);
-        dirty = true;
         return true;
     }
 
@@ -141,7 +139,7 @@ public sealed class OutlineAtlas : IDisposable
             refilled = true;
         }
 
-        if (!dirty)
+        if (dirtyTop >= dirtyBottom)
         {
             return;
         }
@@ -175,7 +173,6 @@ public sealed class OutlineAtlas : IDisposable
 
         hasTexture = true;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        dirty = false;
         dirtyTop = size;
         dirtyBottom = 0;
         Uploads++;
@@ -230,7 +227,6 @@ public sealed class OutlineAtlas : IDisposable
         entries.Clear();
         Array.Clear(alpha, 0, used * size);
         penX = penY = rowHeight = 0;
-        dirty = true;
         full = false;
         MarkDirty(0, used);
     }
