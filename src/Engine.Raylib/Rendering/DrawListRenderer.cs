@@ -63,7 +63,10 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     /// <summary>Outlines drawn in one pass from baked masks (on by default; off draws the glyph eight times moved around).</summary>
     public bool OutlineMasks { get; set; } = true;
 
-    /// <summary>Outlined labels of the last frame drawn in eight outline passes (no mask for them).</summary>
+    /// <summary>
+    /// Outlined labels of the last frame's list drawn in eight outline passes (no mask for them), the ones kept in the
+    /// static image included.
+    /// </summary>
     public int EightPassLabels { get; private set; }
 
     public OutlineAtlas Outlines => outlines;
@@ -120,11 +123,12 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
 
         prepared = true;
-        EightPassLabels = 0;
         if (OutlineMasks)
         {
             EnsureOutlines();
         }
+
+        EightPassLabels = CountEightPassLabels();
 
         if (!CacheStaticLayer || list.StaticCount == 0)
         {
@@ -428,7 +432,6 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
         else if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
         {
-            EightPassLabels++;
             for (int d = 0; d < outlineDirections.Length; d++)
             {
                 DrawGlyphs(text, font, atlas.Id, iw, ih, outlineDirections[d] * text.OutlineWidth, outline: true);
@@ -436,6 +439,23 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
 
         DrawGlyphs(text, font, atlas.Id, iw, ih, Vector2.Zero, outline: false);
+    }
+
+    private int CountEightPassLabels()
+    {
+        int count = 0;
+        ReadOnlySpan<DrawCommand> commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            TextDraw? text = commands[i].Text;
+            if (commands[i].Kind == DrawKind.Text && text is not null && text.OutlineWidth > 0f && text.OutlineColor.A > 0f
+                && (text.Font.BackendData as RaylibFont ?? defaultFont) is { } font && (!OutlineMasks || !HasOutlines(text, font)))
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     // Masks for the outlined labels' glyphs, made before drawing starts so the atlas uploads once per frame.
