@@ -12,9 +12,10 @@ namespace Zorbalix.Engine.RaylibHost.Rendering;
 /// Draws the engine's frame with Raylib: builds the draw list once per frame (reused, no allocation once grown)
 /// and feeds its quads straight into Raylib's vertex batch, which only starts a new draw call where the texture
 /// changes. Labels draw glyph quads from the baked font atlas, over one pass of their glyphs' outline masks
-/// (<see cref="OutlineAtlas"/>). The list's static commands (the backdrop) are drawn into a render texture when their
-/// picture changes and copied as one opaque image otherwise: under a software renderer every layer costs its pixels
-/// each frame.
+/// (<see cref="OutlineAtlas"/>). The list's static commands (the backdrop, and the drawings that have stood still a
+/// moment with nothing changing under them) are kept in a render texture, drawn again only in the tiles whose
+/// drawings changed, and blitted as one opaque image each frame: under a software renderer every layer costs its
+/// pixels each frame.
 /// </summary>
 public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 {
