@@ -28,6 +28,9 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     private const uint kReadFramebuffer = 0x8CA8;
     private const int kColorBufferBit = 0x4000;
 
+    // The frame of the splash that compiles the blit: after the first, which comes as soon as it can.
+    private const int kWarmBlitFrame = 3;
+
     private readonly GraphicsWorld world;
     private readonly TextureCache textures = new();
     private readonly OutlineAtlas outlines = new();
@@ -265,8 +268,12 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         int first = 0;
         if (!CoversTarget(width, height))
         {
+            if (++ClearedFrames == kWarmBlitFrame)
+            {
+                WarmBlit();
+            }
+
             Raylib.ClearBackground(ToRl(list.ClearColor));
-            ClearedFrames++;
         }
         else
         {
@@ -280,6 +287,19 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
 
         DrawCommands(first, list.Count, height);
+    }
+
+    // The software renderer compiles its blit on the first one (some 60 ms): a few pixels blitted while the splash
+    // runs, in the kept image's format and not a power of two in size like it, where the clear then covers them.
+    private static void WarmBlit()
+    {
+        RenderTexture2D warm = Raylib.LoadRenderTexture(3, 3);
+        Rlgl.DrawRenderBatchActive();
+        uint target = Rlgl.GetActiveFramebuffer();
+        Rlgl.BindFramebuffer(kReadFramebuffer, warm.Id);
+        NativeRlgl.BlitFramebuffer(0, 0, 3, 3, 0, 0, 3, 3, kColorBufferBit);
+        Rlgl.BindFramebuffer(kReadFramebuffer, target);
+        Raylib.UnloadRenderTexture(warm);
     }
 
     // A framebuffer blit copies the rows as they are, with no shading: under a software renderer it costs about a
