@@ -33,7 +33,13 @@ public sealed class HostOptions
     /// <summary>False ("--eight-pass-outline"): outlined labels draw their glyphs eight times moved around instead of one baked outline.</summary>
     public bool OutlineMasks { get; set; } = true;
 
-    /// <summary>Reads "--frames N", "--screenshot PATH", "--size WxH", "--hidden", "--fixed-step S", "--report-first-frame", "--no-layer-cache", "--eight-pass-outline"; other arguments are left for the game.</summary>
+    /// <summary>
+    /// With <see cref="ScreenshotPath"/> ("--reference-screenshot PATH"): the last frame is drawn again from its list
+    /// as built, every command in order, and written here, to compare the two pictures of one frame.
+    /// </summary>
+    public string? ReferenceScreenshotPath { get; set; }
+
+    /// <summary>Reads "--frames N", "--screenshot PATH", "--reference-screenshot PATH", "--size WxH", "--hidden", "--fixed-step S", "--report-first-frame", "--no-layer-cache", "--eight-pass-outline"; other arguments are left for the game.</summary>
     public static HostOptions Parse(string[] args, Action<string>? unknown = null)
     {
         var options = new HostOptions();
@@ -48,6 +54,9 @@ public sealed class HostOptions
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = Next();
+                    break;
+                case "--reference-screenshot":
+                    options.ReferenceScreenshotPath = Next();
                     break;
                 case "--hidden":
                     options.Hidden = true;

@@ -9,4 +9,14 @@ public interface IFrameRenderer
     }
 
     void Draw(int width, int height);
+
+    /// <summary>Takes the drawing switches of the host's options; called once before the first frame.</summary>
+    void Configure(HostOptions options)
+    {
+    }
+
+    /// <summary>Draws the last frame again the plain way, for <see cref="HostOptions.ReferenceScreenshotPath"/>.</summary>
+    void DrawReference(int width, int height)
+    {
+    }
 }

@@ -89,6 +89,7 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         OpenWindow();
+        Renderer?.Configure(options);
         try
         {
             Loop();
@@ -311,6 +312,11 @@ public sealed class RaylibHost : IDisposable
         if (captureNow && options.ScreenshotPath is { } path)
         {
             Capture(path);
+            if (options.ReferenceScreenshotPath is { } referencePath && FillsWindow(v))
+            {
+                Renderer?.DrawReference((int)v.Width, (int)v.Height);
+                Capture(referencePath);
+            }
         }
 
         if (pendingCapture is { } requested)

@@ -6,7 +6,7 @@ namespace Zorbalix.App.Tests;
 
 /// <summary>
 /// The backdrop and road kept as one image show the same picture as drawing them every frame, at the game's own
-/// window size and at a wider one (laid out anew); the image is drawn once, not every frame.
+/// window size and at a wider one (laid out anew); the image is drawn a few times, not every frame.
 /// </summary>
 public class StaticLayerWindowTests
 {
@@ -31,8 +31,9 @@ public class StaticLayerWindowTests
         (int code, string output) = Start(dir, "kept", size, kept);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         int draws = StaticDraws(output);
-        // Drawn when the game scene's backdrop appears and again where the road joins it; never per frame.
-        Assert.InRange(draws, 1, 3);
+        // Drawn when the game scene's backdrop appears, again where the road joins it and in part as still drawings
+        // join it; never per frame.
+        Assert.InRange(draws, 1, kFrames / 8);
         // Once the image covers the window nothing clears it first: only the frames before the backdrop are cleared.
         int keptClears = ClearedFrames(output);
         Assert.InRange(keptClears, 1, kFrames - 1);

@@ -12,9 +12,10 @@ namespace Zorbalix.Engine.RaylibHost.Rendering;
 /// Draws the engine's frame with Raylib: builds the draw list once per frame (reused, no allocation once grown)
 /// and feeds its quads straight into Raylib's vertex batch, which only starts a new draw call where the texture
 /// changes. Labels draw glyph quads from the baked font atlas, over one pass of their glyphs' outline masks
-/// (<see cref="OutlineAtlas"/>). The list's static commands (the backdrop) are drawn into a render texture when their
-/// picture changes and copied as one opaque image otherwise: under a software renderer every layer costs its pixels
-/// each frame.
+/// (<see cref="OutlineAtlas"/>). The list's static commands (the backdrop, and the drawings that have stood still a
+/// moment with nothing changing under them) are kept in a render texture, drawn again only in the tiles whose
+/// drawings changed, and blitted as one opaque image each frame: under a software renderer every layer costs its
+/// pixels each frame.
 /// </summary>
 public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 {
@@ -24,10 +25,17 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
+    private const uint kReadFramebuffer = 0x8CA8;
+    private const int kColorBufferBit = 0x4000;
+
+    // The frame of the splash that compiles the blit: after the first, which comes as soon as it can.
+    private const int kWarmBlitFrame = 3;
+
     private readonly GraphicsWorld world;
     private readonly TextureCache textures = new();
     private readonly OutlineAtlas outlines = new();
     private readonly DrawList list = new();
+    private DrawList? reference;
     private readonly RaylibFont? defaultFont;
     private readonly Vector4[] clipStack = new Vector4[16];
     private int clipDepth;
@@ -35,8 +43,12 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     private DrawBlend blend;
     private RenderTexture2D layer;
     private bool hasLayer;
-    private ulong layerSignature;
     private bool prepared;
+    private ulong[] tileHashes = [];
+    private ulong[] drawnTiles = [];
+    private Vector4[] dirtyRects = [];
+    private int[] openBelow = [];
+    private int[] openHere = [];
 
     public DrawListRenderer(GraphicsWorld world, RaylibFont? defaultFont)
     {
@@ -55,7 +67,10 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     /// <summary>Outlines drawn in one pass from baked masks (on by default; off draws the glyph eight times moved around).</summary>
     public bool OutlineMasks { get; set; } = true;
 
-    /// <summary>Outlined labels of the last frame drawn in eight outline passes (no mask for them).</summary>
+    /// <summary>
+    /// Outlined labels of the last frame's list drawn in eight outline passes (no mask for them), the ones kept in the
+    /// static image included.
+    /// </summary>
     public int EightPassLabels { get; private set; }
 
     public OutlineAtlas Outlines => outlines;
@@ -63,19 +78,61 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     /// <summary>Frames that started with a clear (those without the kept image over the whole target).</summary>
     public int ClearedFrames { get; private set; }
 
-    /// <summary>How many times the static image was drawn (once, then again at each change of its picture or size).</summary>
+    /// <summary>How many times the static image was drawn, whole or in part (once, then at each change of its picture or size).</summary>
     public int StaticLayerDraws { get; private set; }
+
+    /// <summary>Tiles of the static image drawn again, over all its draws.</summary>
+    public long RedrawnTiles { get; private set; }
+
+    /// <summary>
+    /// Keep a copy of each frame's list as built, before its still drawings join the kept image, for
+    /// <see cref="DrawReference"/> (window tests only: the copy costs a pass over the list).
+    /// </summary>
+    public bool KeepReference { get; set; }
+
+    public void Configure(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        KeepReference = options.ReferenceScreenshotPath is not null;
+    }
+
+    /// <summary>
+    /// Draws the last frame's list as built, every command in its order, over the whole target: the picture the kept
+    /// image must match (with <see cref="KeepReference"/>).
+    /// </summary>
+    public void DrawReference(int width, int height)
+    {
+        if (reference is null)
+        {
+            return;
+        }
+
+        Raylib.ClearBackground(ToRl(reference.ClearColor));
+        DrawCommands(reference, 0, reference.Count, height, null);
+    }
 
     public void Prepare(int width, int height)
     {
         defaultFont?.BakePending();
         world.BuildDrawList(list, width, height);
+        if (KeepReference)
+        {
+            reference ??= new DrawList();
+            reference.Reset(list.Width, list.Height);
+            reference.ClearColor = list.ClearColor;
+            foreach (DrawCommand c in list.Commands)
+            {
+                reference.Add(c.Kind) = c;
+            }
+        }
+
         prepared = true;
-        EightPassLabels = 0;
         if (OutlineMasks)
         {
             EnsureOutlines();
         }
+
+        EightPassLabels = CountEightPassLabels();
 
         if (!CacheStaticLayer || list.StaticCount == 0)
         {
@@ -84,16 +141,31 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
         list.LiftIntoStatic();
 
-        ulong signature = list.StaticSignature();
-        if (hasLayer && layer.Texture.Width == width && layer.Texture.Height == height && signature == layerSignature)
-        {
-            return;
-        }
-
-        if (hasLayer && (layer.Texture.Width != width || layer.Texture.Height != height))
+        bool sized = hasLayer && layer.Texture.Width == width && layer.Texture.Height == height;
+        if (hasLayer && !sized)
         {
             Raylib.UnloadRenderTexture(layer);
             hasLayer = false;
+        }
+
+        int columns = DrawList.TileColumns(width), rows = DrawList.TileRows(height);
+        if (tileHashes.Length != columns * rows)
+        {
+            tileHashes = new ulong[columns * rows];
+            drawnTiles = new ulong[columns * rows];
+            dirtyRects = new Vector4[columns * rows];
+        }
+
+        list.StaticTileHashes(tileHashes);
+        int dirty = 0;
+        for (int i = 0; i < tileHashes.Length; i++)
+        {
+            dirty += !hasLayer || tileHashes[i] != drawnTiles[i] ? 1 : 0;
+        }
+
+        if (dirty == 0)
+        {
+            return;
         }
 
         if (!hasLayer)
@@ -105,11 +177,84 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
 
         Raylib.BeginTextureMode(layer);
-        Raylib.ClearBackground(ToRl(list.ClearColor));
-        DrawCommands(0, list.StaticCount, height);
+        if (dirty * 2 > tileHashes.Length)
+        {
+            Raylib.ClearBackground(ToRl(list.ClearColor));
+            DrawCommands(0, list.StaticCount, height);
+        }
+        else
+        {
+            // Only the tiles whose drawings changed, each run of them cleared and drawn again inside its clip.
+            int count = DirtyRects(columns, rows, width, height);
+            for (int r = 0; r < count; r++)
+            {
+                DrawCommands(0, list.StaticCount, height, dirtyRects[r]);
+            }
+        }
+
         Raylib.EndTextureMode();
-        layerSignature = signature;
+        Array.Copy(tileHashes, drawnTiles, tileHashes.Length);
         StaticLayerDraws++;
+        RedrawnTiles += dirty;
+    }
+
+    // Merges the tiles whose hash changed into rectangles (bottom-left origin, cut to the screen): runs along each
+    // row, each joined onto the run of the same columns in the row below.
+    private int DirtyRects(int columns, int rows, int width, int height)
+    {
+        if (openBelow.Length < columns)
+        {
+            openBelow = new int[columns];
+            openHere = new int[columns];
+        }
+
+        int count = 0, below = 0;
+        for (int y = 0; y < rows; y++)
+        {
+            int here = 0;
+            int row = y * columns;
+            for (int x = 0; x < columns;)
+            {
+                if (tileHashes[row + x] == drawnTiles[row + x])
+                {
+                    x++;
+                    continue;
+                }
+
+                int start = x;
+                while (x < columns && tileHashes[row + x] != drawnTiles[row + x])
+                {
+                    x++;
+                }
+
+                float x0 = start * DrawList.kTileSize, x1 = Math.Min(x * DrawList.kTileSize, width);
+                float y1 = Math.Min((y + 1) * DrawList.kTileSize, height);
+                int joined = -1;
+                for (int k = 0; k < below && joined < 0; k++)
+                {
+                    Vector4 r = dirtyRects[openBelow[k]];
+                    joined = r.X == x0 && r.Z == x1 - x0 ? openBelow[k] : -1;
+                }
+
+                if (joined >= 0)
+                {
+                    Vector4 r = dirtyRects[joined];
+                    dirtyRects[joined] = new Vector4(r.X, r.Y, r.Z, y1 - r.Y);
+                }
+                else
+                {
+                    joined = count++;
+                    dirtyRects[joined] = new Vector4(x0, y * DrawList.kTileSize, x1 - x0, y1 - (y * DrawList.kTileSize));
+                }
+
+                openHere[here++] = joined;
+            }
+
+            (openBelow, openHere) = (openHere, openBelow);
+            below = here;
+        }
+
+        return count;
     }
 
     public void Draw(int width, int height)
@@ -123,8 +268,12 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         int first = 0;
         if (!CoversTarget(width, height))
         {
+            if (++ClearedFrames == kWarmBlitFrame)
+            {
+                WarmBlit();
+            }
+
             Raylib.ClearBackground(ToRl(list.ClearColor));
-            ClearedFrames++;
         }
         else
         {
@@ -132,16 +281,47 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
             // only cost a full-screen pass.
             // Render textures are stored bottom-up: flip the source. Copied without blending: translucent drawing
             // leaves the texture's alpha below one, which would let the clear colour through.
-            var source = new Rectangle(0, 0, layer.Texture.Width, -layer.Texture.Height);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(layer.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            CopyLayer(width, height);
             first = list.StaticCount;
         }
 
         DrawCommands(first, list.Count, height);
+    }
+
+    // The software renderer compiles its blit on the first one (some 60 ms): a few pixels blitted while the splash
+    // runs, in the kept image's format and not a power of two in size like it, where the clear then covers them.
+    private static void WarmBlit()
+    {
+        RenderTexture2D warm = Raylib.LoadRenderTexture(3, 3);
+        Rlgl.DrawRenderBatchActive();
+        uint target = Rlgl.GetActiveFramebuffer();
+        Rlgl.BindFramebuffer(kReadFramebuffer, warm.Id);
+        NativeRlgl.BlitFramebuffer(0, 0, 3, 3, 0, 0, 3, 3, kColorBufferBit);
+        Rlgl.BindFramebuffer(kReadFramebuffer, target);
+        Raylib.UnloadRenderTexture(warm);
+    }
+
+    // A framebuffer blit copies the rows as they are, with no shading: under a software renderer it costs about a
+    // third less than the same copy drawn as a textured quad. Both framebuffers keep their rows bottom-up.
+    private void CopyLayer(int width, int height)
+    {
+        uint target = Rlgl.GetActiveFramebuffer();
+        bool fits = target != 0 || (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height);
+        if (fits)
+        {
+            Rlgl.BindFramebuffer(kReadFramebuffer, layer.Id);
+            NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, kColorBufferBit);
+            Rlgl.BindFramebuffer(kReadFramebuffer, target);
+            return;
+        }
+
+        // Render textures are stored bottom-up: flip the source.
+        var source = new Rectangle(0, 0, layer.Texture.Width, -layer.Texture.Height);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(layer.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>True when this frame starts with the kept image copied over the whole target, so it needs no clear.</summary>
@@ -162,17 +342,33 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         textures.Dispose();
     }
 
-    private void DrawCommands(int start, int end, int height)
+    private void DrawCommands(int start, int end, int height) => DrawCommands(list, start, end, height, null);
+
+    private void DrawCommands(int start, int end, int height, Vector4 region) => DrawCommands(list, start, end, height, region);
+
+    // With a region, draws only there: clears it and draws the commands that reach into it, inside its clip.
+    private void DrawCommands(DrawList source, int start, int end, int height, Vector4? region)
     {
         this.height = height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         clipDepth = 0;
         blend = DrawBlend.Alpha;
-        ReadOnlySpan<DrawCommand> commands = list.Commands[start..end];
+        if (region is { } area)
+        {
+            PushClip(area);
+            Raylib.ClearBackground(ToRl(source.ClearColor));
+        }
+
+        ReadOnlySpan<DrawCommand> commands = source.Commands[start..end];
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly DrawCommand c = ref commands[i];
+            if (region is { } r && (c.Kind == DrawKind.Quad || c.Kind == DrawKind.Text) && !DrawList.Touches(c, r))
+            {
+                continue;
+            }
+
             switch (c.Kind)
             {
                 case DrawKind.Quad:
@@ -257,7 +453,6 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
         else if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
         {
-            EightPassLabels++;
             for (int d = 0; d < outlineDirections.Length; d++)
             {
                 DrawGlyphs(text, font, atlas.Id, iw, ih, outlineDirections[d] * text.OutlineWidth, outline: true);
@@ -265,6 +460,23 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
 
         DrawGlyphs(text, font, atlas.Id, iw, ih, Vector2.Zero, outline: false);
+    }
+
+    private int CountEightPassLabels()
+    {
+        int count = 0;
+        ReadOnlySpan<DrawCommand> commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            TextDraw? text = commands[i].Text;
+            if (commands[i].Kind == DrawKind.Text && text is not null && text.OutlineWidth > 0f && text.OutlineColor.A > 0f
+                && (text.Font.BackendData as RaylibFont ?? defaultFont) is { } font && (!OutlineMasks || !HasOutlines(text, font)))
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     // Masks for the outlined labels' glyphs, made before drawing starts so the atlas uploads once per frame.

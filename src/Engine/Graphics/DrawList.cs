@@ -8,14 +8,9 @@ namespace Zorbalix.Engine.Graphics;
 /// The frame's drawing, in order. Built once per frame into a reused array (no allocation once grown); the
 /// backend walks it and starts a new batch only where the texture changes.
 /// </summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     private DrawCommand[] commands = new DrawCommand[256];
-
-    // The large quads met by the last LiftIntoStatic (their hashes), and those of the one running.
-    private readonly ulong[] lifted = new ulong[4];
-    private readonly ulong[] lifting = new ulong[4];
-    private int liftCount;
 
     public int Count { get; private set; }
 
@@ -46,9 +41,6 @@ public sealed class DrawList
     /// once into an image and show that while <see cref="StaticSignature"/> stays the same.
     /// </summary>
     public int StaticCount { get; set; }
-
-    /// <summary>Share of the screen a quad covers at least for <see cref="LiftIntoStatic"/> to move it.</summary>
-    public const double kLiftScreenShare = 1.0 / 16.0;
 
     /// <summary>Clips begun and not yet ended while the list is built.</summary>
     public int OpenClips { get; private set; }
@@ -172,71 +164,6 @@ public sealed class DrawList
         }
 
         return h;
-    }
-
-    /// <summary>
-    /// Moves the large quads that nothing drawn before them overlaps (since the static commands) to the end of the
-    /// static commands, so a backend keeping those as one image draws them into it: the picture is the same, as
-    /// drawings that do not overlap do not depend on their order. A quad moves only when it was the same the frame
-    /// before, so one that moves or fades is drawn as it is rather than redrawing the image every frame.
-    /// </summary>
-    public void LiftIntoStatic()
-    {
-        if (StaticCount == 0)
-        {
-            liftCount = 0;
-            return;
-        }
-
-        double minArea = (double)Width * Height * kLiftScreenShare;
-        int seen = 0;
-        int depth = 0;
-        for (int k = StaticCount; k < Count; k++)
-        {
-            ref DrawCommand c = ref commands[k];
-            if (c.Kind == DrawKind.ClipBegin)
-            {
-                depth++;
-                continue;
-            }
-
-            if (c.Kind == DrawKind.ClipEnd)
-            {
-                depth = Math.Max(0, depth - 1);
-                continue;
-            }
-
-            if (depth > 0 || c.Kind != DrawKind.Quad || c.Color.AByte == 0)
-            {
-                continue;
-            }
-
-            Vector4 box = Bounds(c);
-            if ((double)(box.Z - box.X) * (box.W - box.Y) < minArea || seen >= lifted.Length)
-            {
-                continue;
-            }
-
-            ulong hash = Hash(c);
-            bool wasThere = false;
-            for (int i = 0; i < liftCount; i++)
-            {
-                wasThere |= lifted[i] == hash;
-            }
-
-            lifting[seen++] = hash;
-            if (!wasThere || Overlapped(box, StaticCount, k))
-            {
-                continue;
-            }
-
-            DrawCommand moved = c;
-            Array.Copy(commands, StaticCount, commands, StaticCount + 1, k - StaticCount);
-            commands[StaticCount++] = moved;
-        }
-
-        Array.Copy(lifting, lifted, seen);
-        liftCount = seen;
     }
 
     /// <summary>
@@ -559,27 +486,6 @@ public sealed class DrawList
         return h;
     }
 
-    // FNV-1a over 32-bit words.
-    private bool Overlapped(Vector4 box, int start, int end)
-    {
-        for (int i = start; i < end; i++)
-        {
-            ref DrawCommand c = ref commands[i];
-            if (c.Kind != DrawKind.Quad && c.Kind != DrawKind.Text)
-            {
-                continue;
-            }
-
-            Vector4 b = Bounds(c);
-            if (b.X < box.Z && box.X < b.Z && b.Y < box.W && box.Y < b.W)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     // Screen box (x0, y0, x1, y1) of a quad, or of a label's glyphs grown as far as their drawing may reach.
     private static Vector4 Bounds(in DrawCommand c)
     {
@@ -611,14 +517,7 @@ public sealed class DrawList
     private static void Grow(ref Vector4 box, Vector2 p) =>
         box = new Vector4(MathF.Min(box.X, p.X), MathF.Min(box.Y, p.Y), MathF.Max(box.Z, p.X), MathF.Max(box.W, p.Y));
 
-    private static ulong Hash(in DrawCommand c)
-    {
-        ulong h = Mix(14695981039346656037UL, (uint)(c.Texture?.Id ?? 0));
-        h = Mix(Mix(Mix(Mix(h, c.P0), c.P1), c.P2), c.P3);
-        h = Mix(Mix(Mix(Mix(h, c.Uv0), c.Uv1), c.Uv2), c.Uv3);
-        return Mix(Mix(h, c.Color), (uint)c.Blend);
-    }
-
+    // FNV-1a over 32-bit words.
     private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
 
     private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
