@@ -46,7 +46,7 @@ public class KeptImageWindowTests
         (string directShot, string directPlain, _) = Shots(dir, "direct", record, [.. extra, "--no-layer-cache"]);
 
         // The kept image was drawn again in parts (the tiles that changed), not whole every frame.
-        Assert.InRange(StaticDraws(output2), 1, kFrames / 2);
+        Assert.InRange(StaticLayerWindowTests.StaticDraws(output2), 1, kFrames / 2);
         PngImage direct = PngImage.Load(directShot);
         Assert.Equal((540, 960), (direct.Width, direct.Height));
         int differing = direct.CountDiffering(PngImage.Load(directPlain), 0, out int worst);
@@ -57,14 +57,6 @@ public class KeptImageWindowTests
         differing = PngImage.Load(keptShot).CountDiffering(PngImage.Load(keptPlain), 12, out worst);
         Assert.True(differing == 0, $"{differing} pixels differ by more than 12 (worst {worst}): {keptShot} {keptPlain}");
         Console.WriteLine("Kept image screenshots: " + keptShot + " " + keptPlain);
-    }
-
-    private static int StaticDraws(string output)
-    {
-        int at = output.IndexOf(Program.kStaticLayerLinePrefix, StringComparison.Ordinal);
-        Assert.True(at >= 0, "no static layer line:\n" + output);
-        string rest = output[(at + Program.kStaticLayerLinePrefix.Length)..];
-        return int.Parse(rest[..rest.IndexOf(' ', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
     }
 
     // A fresh folder with the full board; the frame as drawn and as drawn from its list in order.

@@ -53,7 +53,8 @@ public class StaticLayerWindowTests
         Console.WriteLine("Static layer screenshots: " + kept + " " + direct);
     }
 
-    private static int StaticDraws(string output)
+    /// <summary>The static image's draws the game reported at its exit.</summary>
+    internal static int StaticDraws(string output)
     {
         int at = output.IndexOf(Program.kStaticLayerLinePrefix, StringComparison.Ordinal);
         Assert.True(at >= 0, "no static layer line:\n" + output);

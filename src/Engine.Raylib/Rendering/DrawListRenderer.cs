@@ -170,7 +170,7 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
         if (!hasLayer)
         {
-            layer = Raylib.LoadRenderTexture(width, height);
+            layer = LoadColorTarget(width, height);
             // Copied one to one: the nearest texel is the exact one.
             Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
             hasLayer = true;
@@ -287,6 +287,27 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         }
 
         DrawCommands(first, list.Count, height);
+    }
+
+    // A render texture with no depth buffer: nothing drawn into the kept image tests depth, and under a software
+    // renderer the depth buffer is a screen of memory.
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer == 0 || texture == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(texture);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     // The software renderer compiles its blit on the first one (some 60 ms): a few pixels blitted while the splash

@@ -10,8 +10,8 @@ public sealed partial class DrawList
 
     /// <summary>
     /// Frames a still drawing stays out of the static commands after something that came or changed since, drawn
-    /// before it, overlapped it: one passed over by moving drawings now and then stays out rather than redrawing the
-    /// kept image at each pass.
+    /// before it, overlapped it: one that moving drawings keep crossing stays out rather than having its tiles of the
+    /// kept image redrawn at each crossing.
     /// </summary>
     public const int kLiftBlockedFrames = 30;
 
