@@ -35,7 +35,6 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     private readonly TextureCache textures = new();
     private readonly OutlineAtlas outlines = new();
     private readonly DrawList list = new();
-    private DrawList? reference;
     private readonly RaylibFont? defaultFont;
     private readonly Vector4[] clipStack = new Vector4[16];
     private int clipDepth;
@@ -44,6 +43,7 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D layer;
     private bool hasLayer;
     private bool prepared;
+    private DrawList? reference;
     private ulong[] tileHashes = [];
     private ulong[] drawnTiles = [];
     private Vector4[] dirtyRects = [];
@@ -69,9 +69,9 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Outlined labels of the last frame's list drawn in eight outline passes (no mask for them), the ones kept in the
-    /// static image included.
+    /// static image included; counted when asked, not every frame.
     /// </summary>
-    public int EightPassLabels { get; private set; }
+    public int EightPassLabels => CountEightPassLabels();
 
     public OutlineAtlas Outlines => outlines;
 
@@ -131,8 +131,6 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         {
             EnsureOutlines();
         }
-
-        EightPassLabels = CountEightPassLabels();
 
         if (!CacheStaticLayer || list.StaticCount == 0)
         {
@@ -279,8 +277,6 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         {
             // The kept image is copied opaque over the whole target: it writes every pixel, a clear first would
             // only cost a full-screen pass.
-            // Render textures are stored bottom-up: flip the source. Copied without blending: translucent drawing
-            // leaves the texture's alpha below one, which would let the clear colour through.
             Rlgl.DrawRenderBatchActive();
             CopyLayer(width, height);
             first = list.StaticCount;
@@ -314,13 +310,19 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
     // runs, in the kept image's format and not a power of two in size like it, where the clear then covers them.
     private static void WarmBlit()
     {
-        RenderTexture2D warm = Raylib.LoadRenderTexture(3, 3);
+        RenderTexture2D warm = LoadColorTarget(3, 3);
         Rlgl.DrawRenderBatchActive();
-        uint target = Rlgl.GetActiveFramebuffer();
-        Rlgl.BindFramebuffer(kReadFramebuffer, warm.Id);
-        NativeRlgl.BlitFramebuffer(0, 0, 3, 3, 0, 0, 3, 3, kColorBufferBit);
-        Rlgl.BindFramebuffer(kReadFramebuffer, target);
+        Blit(warm.Id, Rlgl.GetActiveFramebuffer(), 3, 3);
         Raylib.UnloadRenderTexture(warm);
+    }
+
+    // Blits the bottom-left (width, height) of the source framebuffer into the bound draw framebuffer `target`,
+    // then reads from the target again, as a screenshot of it expects.
+    private static void Blit(uint source, uint target, int width, int height)
+    {
+        Rlgl.BindFramebuffer(kReadFramebuffer, source);
+        NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, kColorBufferBit);
+        Rlgl.BindFramebuffer(kReadFramebuffer, target);
     }
 
     // A framebuffer blit copies the rows as they are, with no shading: under a software renderer it costs about a
@@ -331,13 +333,12 @@ public sealed class DrawListRenderer : IFrameRenderer, IDisposable
         bool fits = target != 0 || (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height);
         if (fits)
         {
-            Rlgl.BindFramebuffer(kReadFramebuffer, layer.Id);
-            NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, kColorBufferBit);
-            Rlgl.BindFramebuffer(kReadFramebuffer, target);
+            Blit(layer.Id, target, width, height);
             return;
         }
 
-        // Render textures are stored bottom-up: flip the source.
+        // Render textures are stored bottom-up: flip the source. Copied without blending: translucent drawing
+        // leaves the texture's alpha below one, which would let the clear colour through.
         var source = new Rectangle(0, 0, layer.Texture.Width, -layer.Texture.Height);
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(layer.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);

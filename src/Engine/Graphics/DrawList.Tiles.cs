@@ -38,7 +38,7 @@ public sealed partial class DrawList
                     ulong h = Mix(Mix(Mix(Mix(Mix(14695981039346656037UL, (uint)c.Kind), c.Clip.X), c.Clip.Y), c.Clip.Z), c.Clip.W);
                     for (int t = 0; t < all.Length; t++)
                     {
-                        all[t] = Mix(Mix(all[t], (uint)h), (uint)(h >> 32));
+                        all[t] = Mix(all[t], h);
                     }
 
                     break;
@@ -47,11 +47,8 @@ public sealed partial class DrawList
     }
 
     /// <summary>True when the drawing of a quad or label may reach into the rectangle (x, y, width, height; bottom-left origin).</summary>
-    public static bool Touches(in DrawCommand c, Vector4 rect)
-    {
-        Vector4 b = Grown(Bounds(c));
-        return b.X < rect.X + rect.Z && rect.X < b.Z && b.Y < rect.Y + rect.W && rect.Y < b.W;
-    }
+    public static bool Touches(in DrawCommand c, Vector4 rect) =>
+        Overlap(Grown(Bounds(c)), new Vector4(rect.X, rect.Y, rect.X + rect.Z, rect.Y + rect.W));
 
     // A pixel is drawn where its centre lies inside: a box grown by one pixel holds every pixel its drawing reaches,
     // filtering included.
@@ -72,7 +69,7 @@ public sealed partial class DrawList
             Span<ulong> row = tiles.Slice(y * columns, columns);
             for (int x = x0; x <= x1; x++)
             {
-                row[x] = Mix(Mix(row[x], (uint)hash), (uint)(hash >> 32));
+                row[x] = Mix(row[x], hash);
             }
         }
     }

@@ -38,7 +38,7 @@ public sealed partial class DrawList
 
     /// <summary>
     /// The leading commands that static sources drew (<see cref="IDrawSource.IsStatic"/>): a backend may draw them
-    /// once into an image and show that while <see cref="StaticSignature"/> stays the same.
+    /// once into an image and redraw only the tiles whose <see cref="StaticTileHashes"/> change.
     /// </summary>
     public int StaticCount { get; set; }
 
@@ -132,35 +132,20 @@ public sealed partial class DrawList
     }
 
     /// <summary>
-    /// A hash of everything the static commands draw (screen size, clear colour, corners, texture coordinates,
-    /// colours, clips, textures and each label's glyphs): equal from one frame to the next while their picture is.
+    /// A hash of everything the static commands draw (screen size, clear colour, clips and each drawing as
+    /// <see cref="StaticTileHashes"/> hashes it): equal from one frame to the next while their picture is.
     /// </summary>
     public ulong StaticSignature()
     {
-        ulong h = 14695981039346656037UL;
-        h = Mix(h, (uint)Width);
-        h = Mix(h, (uint)Height);
-        h = Mix(h, ClearColor);
-        h = Mix(h, (uint)StaticCount);
+        ulong h = Mix(Mix(Mix(Mix(14695981039346656037UL, (uint)Width), (uint)Height), ClearColor), (uint)StaticCount);
         for (int i = 0; i < StaticCount; i++)
         {
             ref DrawCommand c = ref commands[i];
-            h = Mix(h, (uint)c.Kind);
-            switch (c.Kind)
+            h = c.Kind switch
             {
-                case DrawKind.Quad:
-                    h = Mix(h, (uint)(c.Texture?.Id ?? 0));
-                    h = Mix(Mix(Mix(Mix(h, c.P0), c.P1), c.P2), c.P3);
-                    h = Mix(Mix(Mix(Mix(h, c.Uv0), c.Uv1), c.Uv2), c.Uv3);
-                    h = Mix(h, c.Color);
-                    break;
-                case DrawKind.Text:
-                    h = MixText(h, c.Text!);
-                    break;
-                case DrawKind.ClipBegin:
-                    h = Mix(Mix(Mix(Mix(h, c.Clip.X), c.Clip.Y), c.Clip.Z), c.Clip.W);
-                    break;
-            }
+                DrawKind.Quad or DrawKind.Text => Mix(h, Hash(c)),
+                _ => Mix(Mix(Mix(Mix(Mix(h, (uint)c.Kind), c.Clip.X), c.Clip.Y), c.Clip.Z), c.Clip.W),
+            };
         }
 
         return h;
@@ -519,6 +504,8 @@ public sealed partial class DrawList
 
     // FNV-1a over 32-bit words.
     private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
+
+    private static ulong Mix(ulong h, ulong v) => Mix(Mix(h, (uint)v), (uint)(v >> 32));
 
     private static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
 
