@@ -279,6 +279,20 @@ public class VMTests
         Assert.Equal(0, vm.RunExpression(Code(Op(I.LoadVar, 2)), Strings(), 8, null));
     }
 
+    [Theory]
+    [InlineData(Generator.kMaxMemoryCells + 1, 0.0, "Memory size out of range")]
+    [InlineData(Generator.kMaxMemoryCells, 5.0, "")]
+    [InlineData(-1, 5.0, "")]
+    public void RunExpression_MemorySize_PastTheLimitFaults(int memorySize, double expected, string fault)
+    {
+        var vm = new VM(new FakeHost());
+        Assert.Equal(expected, vm.RunExpression(Code(C(5)), Strings(), memorySize, null));
+        if (fault.Length == 0)
+            Assert.Equal(string.Empty, vm.LastFault);
+        else
+            Assert.Contains(fault, vm.LastFault);
+    }
+
     [Fact]
     public void GameVariables_ReadWriteIncrement()
     {

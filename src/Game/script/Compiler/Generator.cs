@@ -65,6 +65,12 @@ public class Generator : Lexical
     /// <summary>The text value of string-table entry <paramref name="index"/>.</summary>
     public static double GetStringDouble(int index) => BitConverter.Int64BitsToDouble(kTextPattern | (ushort)index);
 
+    /// <summary>The string-table index a value carries for a text, and 65536 or more for anything else: one
+    /// comparison against a table of at most <see cref="kMaxStrings"/> entries both tells a text and bounds its
+    /// index.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static ulong StringKey(double value) => (ulong)(BitConverter.DoubleToInt64Bits(value) ^ kTextPattern);
+
     /// <summary>The string-table index a value carries, or −1 for a number.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static int GetStringIndex(double value)

@@ -92,8 +92,9 @@ public sealed partial class VM
             ids = ref actionIds;
         else if (kind == NameKind.Function)
             ids = ref functionIds;
+        // Never past the indices a text can carry: the host read's single key comparison relies on it.
         if (h >= ids.Length)
-            Array.Resize(ref ids, Math.Max(strings.Count, h + 1));
+            Array.Resize(ref ids, Math.Min(Math.Max(strings.Count, h + 1), Generator.kMaxStrings));
         ids[h] = id + 2;
         return id;
     }

@@ -47,56 +47,56 @@ public sealed partial class VM
                     break;
                 case (int)I.LoadDictVar:
                     {
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x;
                         break;
                     }
                 case (int)I.DictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x > w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x >= w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x < w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x <= w ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = IsEqual(x, w) ? 1 : 0;
                         break;
                     }
                 case (int)I.DictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = !IsEqual(x, w) ? 1 : 0;
                         break;
                     }
                 case (int)I.AndDictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x > w) ? 1 : 0;
                         break;
@@ -104,7 +104,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x >= w) ? 1 : 0;
                         break;
@@ -112,7 +112,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x < w) ? 1 : 0;
                         break;
@@ -120,7 +120,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (x <= w) ? 1 : 0;
                         break;
@@ -128,7 +128,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -136,7 +136,7 @@ public sealed partial class VM
                 case (int)I.AndDictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) & (!IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -144,7 +144,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarGreater:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x > w) ? 1 : 0;
                         break;
@@ -152,7 +152,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarGreaterOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x >= w) ? 1 : 0;
                         break;
@@ -160,7 +160,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarLess:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x < w) ? 1 : 0;
                         break;
@@ -168,7 +168,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarLessOrEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (x <= w) ? 1 : 0;
                         break;
@@ -176,7 +176,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -184,7 +184,7 @@ public sealed partial class VM
                 case (int)I.OrDictVarNotEqual:
                     {
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         top = (top != 0) | (!IsEqual(x, w)) ? 1 : 0;
                         break;
@@ -193,7 +193,7 @@ public sealed partial class VM
                     {
                         // LoadDictVar V, LoadConst W and the Mul after them.
                         double w = e.W;
-                        double x = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double x = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         Unsafe.Add(ref s, sp++) = x * w;
                         pc = ref Unsafe.Add(ref pc, 2);
                         break;
@@ -201,7 +201,7 @@ public sealed partial class VM
                 case (int)I.AddDictVar:
                     {
                         // LoadDictVar V and the Add after it.
-                        double b = HostRead(e.V, Position(ref c, ref pc) + 1, sp);
+                        double b = HostRead(e.V, HostMark(ref c, ref pc), sp);
                         ref double top = ref Unsafe.Add(ref s, sp - 1);
                         double a = top;
                         top = double.IsNaN(a) || double.IsNaN(b) ? Concatenate(a, b, Position(ref c, ref pc) + 2, Unsafe.Add(ref pc, 1)) : a + b;
@@ -345,40 +345,6 @@ public sealed partial class VM
                         top = top <= b ? 1 : 0;
                         break;
                     }
-                case 1000 + (int)Token.Min:
-                    {
-                        double b = Unsafe.Add(ref s, --sp);
-                        ref double top = ref Unsafe.Add(ref s, sp - 1);
-                        top = Math.Min(top, b);
-                        break;
-                    }
-                case 1000 + (int)Token.Max:
-                    {
-                        double b = Unsafe.Add(ref s, --sp);
-                        ref double top = ref Unsafe.Add(ref s, sp - 1);
-                        top = Math.Max(top, b);
-                        break;
-                    }
-                case 1000 + (int)Token.Abs:
-                    {
-                        ref double top = ref Unsafe.Add(ref s, sp - 1);
-                        top = Math.Abs(top);
-                        break;
-                    }
-                case 1000 + (int)Token.Count:
-                    Unsafe.Add(ref s, sp++) = e.B;
-                    break;
-                case >= 1000:
-                    // Built-ins, game words and array members, as the full loop runs them.
-                    {
-                        // A built-in may start a nested run, which sets the floor for its own.
-                        int outerFloor = straightFloor;
-                        this.sp = sp;
-                        hostIp = Position(ref c, ref pc) + 1;
-                        sp = Builtin(e, hostIp, sp, outerFloor + 1);
-                        straightFloor = outerFloor;
-                        break;
-                    }
                 // Everything else, named so that the dispatch is one table: the verified loop goes on from here.
                 case (int)I.None:
                 case (int)I.LoadConstMulti:
@@ -435,6 +401,48 @@ public sealed partial class VM
                 case (int)I.VarLessJumpIfFalse:
                 case (int)I.VarLessOrEqualJumpIfFalse:
                 default:
+                    // The built-ins sit under the default, so that the dispatch is one range test and the table.
+                    if (e.I >= 1000)
+                    {
+                        switch (e.I)
+                        {
+                            case 1000 + (int)Token.Min:
+                                {
+                                    double b = Unsafe.Add(ref s, --sp);
+                                    ref double top = ref Unsafe.Add(ref s, sp - 1);
+                                    top = Math.Min(top, b);
+                                    break;
+                                }
+                            case 1000 + (int)Token.Max:
+                                {
+                                    double b = Unsafe.Add(ref s, --sp);
+                                    ref double top = ref Unsafe.Add(ref s, sp - 1);
+                                    top = Math.Max(top, b);
+                                    break;
+                                }
+                            case 1000 + (int)Token.Abs:
+                                {
+                                    ref double top = ref Unsafe.Add(ref s, sp - 1);
+                                    top = Math.Abs(top);
+                                    break;
+                                }
+                            case 1000 + (int)Token.Count:
+                                Unsafe.Add(ref s, sp++) = e.B;
+                                break;
+                            default:
+                                // Built-ins, game words and array members, as the full loop runs them.
+                                {
+                                    // A built-in may start a nested run, which sets the floor for its own.
+                                    int outerFloor = straightFloor;
+                                    this.sp = sp;
+                                    hostIp = Position(ref c, ref pc) + 1;
+                                    sp = Builtin(e, hostIp, sp, outerFloor + 1);
+                                    straightFloor = outerFloor;
+                                    break;
+                                }
+                        }
+                        break;
+                    }
                     paused = true;
                     pausedIp = Position(ref c, ref pc);
                     pausedSp = sp;
@@ -443,6 +451,12 @@ public sealed partial class VM
             pc = ref Unsafe.Add(ref pc, 1);
         }
     }
+
+    /// <summary>Where a host call from <paramref name="at"/> is reported, as <see cref="hostIp"/> holds it for this
+    /// loop: the complement of the instruction's byte offset, so that a read pays no division for a fault that
+    /// rarely comes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int HostMark(ref Exp start, ref Exp at) => ~(int)Unsafe.ByteOffset(ref start, ref at);
 
     /// <summary>The index of <paramref name="at"/> in the code array that starts at <paramref name="start"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Compiler;
 
@@ -32,8 +33,15 @@ public sealed partial class VM
     private int depth;
 
     // Position after the instruction whose host call is running: a host fault is caught once, at the run's boundary,
-    // and reported at this instruction.
+    // and reported at this instruction. The straight loop stores it as a negative mark (see HostMark).
     private int hostIp;
+
+    private int instructionBudget = kInstructionBudget;
+    private bool checkEveryInstruction;
+
+    // Longer code starts in the checked loop: the budget could end it before its first jump. −1 when every
+    // instruction is to be checked. Kept with the two settings, so that a run's entry makes one test of them.
+    private int straightLength = kInstructionBudget;
 
     // Where the verified loop left off when it handed a run over to the checked loop.
     private bool handedOver;
@@ -47,10 +55,26 @@ public sealed partial class VM
     }
 
     /// <summary>Instructions one run may execute; <see cref="kInstructionBudget"/> unless a test lowers it.</summary>
-    public int InstructionBudget { get; set; } = kInstructionBudget;
+    public int InstructionBudget
+    {
+        get => instructionBudget;
+        set
+        {
+            instructionBudget = value;
+            straightLength = checkEveryInstruction ? -1 : value;
+        }
+    }
 
     /// <summary>Runs even verified code in the checked loop; tests compare the two loops with it.</summary>
-    internal bool CheckEveryInstruction { get; set; }
+    internal bool CheckEveryInstruction
+    {
+        get => checkEveryInstruction;
+        set
+        {
+            checkEveryInstruction = value;
+            straightLength = value ? -1 : instructionBudget;
+        }
+    }
 
     /// <summary>The report of the latest fault, empty before the first.</summary>
     public string LastFault { get; private set; } = string.Empty;
@@ -118,6 +142,8 @@ public sealed partial class VM
             ResetCaches(strings);
         try
         {
+            if (depth > kMaxNesting)
+                throw new VMException("Runs nested too deep", 0, code[0]);
             return Start(code, memorySize, outerSp + kGuard);
         }
         catch (VMException fault)
@@ -142,42 +168,53 @@ public sealed partial class VM
         }
     }
 
-    private void ReportHostFault(Exception ex, Exp[] code) =>
-        ReportFault(HostFault(ex, hostIp, hostIp > 0 && hostIp <= code.Length ? code[hostIp - 1] : code[0]), code);
+    private void ReportHostFault(Exception ex, Exp[] code)
+    {
+        int ip = hostIp >= 0 ? hostIp : (int)((uint)~hostIp / (uint)Unsafe.SizeOf<Exp>()) + 1;
+        ReportFault(HostFault(ex, ip, ip > 0 && ip <= code.Length ? code[ip - 1] : code[0]), code);
+    }
 
     /// <summary>Checks the run's frame and picks the loop: verified code runs without the checks the verifier has
-    /// made, and hands over to the checked loop where the budget or the stack comes near its end.</summary>
+    /// made, and hands over to the checked loop where the budget or the stack comes near its end. The nesting depth
+    /// is checked where runs nest; here every test is one the run's own code or memory could fail.</summary>
     private float Start(Exp[] code, int memorySize, int floor)
     {
-        if (depth > kMaxNesting)
-            throw new VMException("Runs nested too deep", 0, code[0]);
-        if (memorySize > Generator.kMaxMemoryCells)
-            throw new VMException("Memory size out of range", 0, code[0]);
-        if (mem.Length < memorySize)
-            mem = new double[memorySize];
+        if ((uint)memorySize > (uint)mem.Length)
+            GrowMemory(memorySize, code);
         ref Exp end = ref code[^1];
         if (end.I != (int)I.End)
             throw new VMException("Code does not end with End", code.Length - 1, end);
         if (!IsStamped(end))
             Verify(code);
-        int budget = InstructionBudget;
         stack[floor] = 0;
-        if (end.B >= 0 && end.A <= mem.Length && budget >= code.Length && !CheckEveryInstruction)
+        if (end.B >= 0 && end.A <= mem.Length && code.Length <= straightLength)
         {
             straightFloor = floor;
             float result = RunStraight(code);
-            if (paused)
-            {
-                paused = false;
-                result = Run<Verified>(code, floor, pausedIp, pausedSp, budget - StraightCharged(code, pausedIp),
-                    floor + kStackSize - (end.B >> 16));
-            }
+            // Only the verified loop hands over, and only the straight loop's pause leads to it.
+            if (!paused)
+                return result;
+            paused = false;
+            int budget = InstructionBudget;
+            result = Run<Verified>(code, floor, pausedIp, pausedSp, budget - StraightCharged(code, pausedIp),
+                floor + kStackSize - (end.B >> 16));
             if (!handedOver)
                 return result;
             handedOver = false;
             return Run<Checked>(code, floor, resumeIp, resumeSp, resumeBudget, 0);
         }
-        return Run<Checked>(code, floor, 0, floor + 1, budget, 0);
+        return Run<Checked>(code, floor, 0, floor + 1, InstructionBudget, 0);
+    }
+
+    /// <summary>Grows the memory to <paramref name="memorySize"/> cells; a size past the limit faults, a negative one
+    /// needs none.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowMemory(int memorySize, Exp[] code)
+    {
+        if (memorySize > Generator.kMaxMemoryCells)
+            throw new VMException("Memory size out of range", 0, code[0]);
+        if (memorySize > mem.Length)
+            mem = new double[memorySize];
     }
 
     // Tests combine their operands with & and | rather than && and ||: both are already computed, and a branch on a
@@ -908,10 +945,29 @@ public sealed partial class VM
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double HostRead(double word, int ip, int sp)
     {
+        // A cached name is one comparison and one load; everything else leaves the loop.
+        ulong key = Generator.StringKey(word);
+        int[] ids = variableIds;
+        if (key < (ulong)ids.Length)
+        {
+            int id = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ids), (nint)key);
+            if (id >= 2)
+            {
+                // A host call may run nested code, which starts above this position.
+                this.sp = sp;
+                hostIp = ip;
+                return host.GetVariable(id - 2);
+            }
+        }
+        return HostReadSlow(word, ip, sp);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private double HostReadSlow(double word, int ip, int sp)
+    {
         int id = VariableId(word);
         if (id < 0)
             return 0;
-        // A host call may run nested code, which starts above this position.
         this.sp = sp;
         hostIp = ip;
         return host.GetVariable(id);
