@@ -47,29 +47,27 @@ public sealed partial class VM
         Function,
     }
 
+    /// <summary>The entry a name cache holds for a word: 0 when not yet resolved, 1 for a name the host does not
+    /// know, else the host id plus 2. A text's key is its index; anything else is past every table.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Cached(int[] ids, double word)
+    {
+        ulong key = Generator.StringKey(word);
+        return key < (ulong)ids.Length ? Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ids), (nint)key) : 0;
+    }
+
     /// <summary>The host id of the game variable a word names, cached per string-table entry.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int VariableId(double word)
     {
-        int h = Generator.GetStringIndex(word);
-        int[] ids = variableIds;
-        // One bounds check and one load on the path every game-variable read takes.
-        if ((uint)h < (uint)ids.Length)
-        {
-            int id = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ids), h);
-            if (id != 0)
-                return id - 2;
-        }
-        return ResolveSlow(word, NameKind.Variable);
+        int cached = Cached(variableIds, word);
+        return cached != 0 ? cached - 2 : ResolveSlow(word, NameKind.Variable);
     }
 
     private int ResolveId(double word, NameKind kind)
     {
-        int h = Generator.GetStringIndex(word);
-        int[] ids = kind == NameKind.Action ? actionIds : functionIds;
-        if ((uint)h < (uint)ids.Length && ids[h] != 0)
-            return ids[h] - 2;
-        return ResolveSlow(word, kind);
+        int cached = Cached(kind == NameKind.Action ? actionIds : functionIds, word);
+        return cached != 0 ? cached - 2 : ResolveSlow(word, kind);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -92,7 +90,7 @@ public sealed partial class VM
             ids = ref actionIds;
         else if (kind == NameKind.Function)
             ids = ref functionIds;
-        // Never past the indices a text can carry: the host read's single key comparison relies on it.
+        // Never past the indices a text can carry: the single key comparison in Cached relies on it.
         if (h >= ids.Length)
             Array.Resize(ref ids, Math.Min(Math.Max(strings.Count, h + 1), Generator.kMaxStrings));
         ids[h] = id + 2;

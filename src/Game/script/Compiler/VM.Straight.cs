@@ -458,6 +458,10 @@ public sealed partial class VM
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int HostMark(ref Exp start, ref Exp at) => ~(int)Unsafe.ByteOffset(ref start, ref at);
 
+    /// <summary>The position after the instruction <see cref="hostIp"/> names, whichever loop stored it.</summary>
+    private static int HostPosition(int hostIp) =>
+        hostIp >= 0 ? hostIp : (int)((uint)~hostIp / (uint)Unsafe.SizeOf<Exp>()) + 1;
+
     /// <summary>The index of <paramref name="at"/> in the code array that starts at <paramref name="start"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Position(ref Exp start, ref Exp at) =>

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Compiler;
 
@@ -170,7 +169,7 @@ public sealed partial class VM
 
     private void ReportHostFault(Exception ex, Exp[] code)
     {
-        int ip = hostIp >= 0 ? hostIp : (int)((uint)~hostIp / (uint)Unsafe.SizeOf<Exp>()) + 1;
+        int ip = HostPosition(hostIp);
         ReportFault(HostFault(ex, ip, ip > 0 && ip <= code.Length ? code[ip - 1] : code[0]), code);
     }
 
@@ -195,8 +194,7 @@ public sealed partial class VM
             if (!paused)
                 return result;
             paused = false;
-            int budget = InstructionBudget;
-            result = Run<Verified>(code, floor, pausedIp, pausedSp, budget - StraightCharged(code, pausedIp),
+            result = Run<Verified>(code, floor, pausedIp, pausedSp, InstructionBudget - StraightCharged(code, pausedIp),
                 floor + kStackSize - (end.B >> 16));
             if (!handedOver)
                 return result;
@@ -945,21 +943,14 @@ public sealed partial class VM
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double HostRead(double word, int ip, int sp)
     {
-        // A cached name is one comparison and one load; everything else leaves the loop.
-        ulong key = Generator.StringKey(word);
-        int[] ids = variableIds;
-        if (key < (ulong)ids.Length)
-        {
-            int id = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ids), (nint)key);
-            if (id >= 2)
-            {
-                // A host call may run nested code, which starts above this position.
-                this.sp = sp;
-                hostIp = ip;
-                return host.GetVariable(id - 2);
-            }
-        }
-        return HostReadSlow(word, ip, sp);
+        // A cached variable is one comparison and one load; everything else leaves the loop.
+        int cached = Cached(variableIds, word);
+        if (cached < 2)
+            return HostReadSlow(word, ip, sp);
+        // A host call may run nested code, which starts above this position.
+        this.sp = sp;
+        hostIp = ip;
+        return host.GetVariable(cached - 2);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
