@@ -161,6 +161,18 @@ public sealed class StartCompileTests : BootTestBase
     }
 
     [Fact]
+    public void ValueRules_EachNamesASettableNumberFieldOnce()
+    {
+        var seen = new HashSet<string>();
+        foreach (ConfigValueRule rule in ConfigValueRules.All)
+        {
+            Assert.True(seen.Add(rule.Field), rule.Field);
+            Assert.True(ConfigFieldTable.Shared.TryGetValue(rule.Field, out global::Compiler.ConfigField? field), rule.Field);
+            Assert.Contains(field!.Kind, new[] { global::Compiler.ConfigFieldKind.Int, global::Compiler.ConfigFieldKind.Float });
+        }
+    }
+
+    [Fact]
     public void CompileForStart_NothingRefused_BuiltInTextNeverRead()
     {
         Assert.True(ScriptDirector.CompileForStart(BuiltInConfig(), () => throw new InvalidOperationException("read")));
