@@ -21,6 +21,9 @@ public static partial class ScriptDirector
     public static bool CompileForStart(OrderedDictionary<string, object?> config, Func<string> builtInConfigText)
     {
         ArgumentNullException.ThrowIfNull(builtInConfigText);
+        // The configuration must define the powers itself: a table an earlier compile left would not be there at the
+        // next cold start from the cache.
+        Config.Powers.Clear();
         if (!CompileScript(config))
         {
             return false;

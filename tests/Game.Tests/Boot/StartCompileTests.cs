@@ -70,6 +70,17 @@ public sealed class StartCompileTests : BootTestBase
     }
 
     [Fact]
+    public void CompileForStart_NoPowersSectionAfterAGoodCompile_TheEarlierPowersDoNotCount()
+    {
+        Assert.True(ScriptDirector.CompileForStart(BuiltInConfig(), BuiltIn));
+        Assert.Equal(31, Config.Powers.Count);
+
+        Assert.False(ScriptDirector.CompileForStart(Edited("powers", null, null), BuiltIn));
+
+        Assert.Equal("The configuration does not define the powers ChainMerge, MergeChainArea, AutoMerge and 28 more", Live.CompileErrorShort);
+    }
+
+    [Fact]
     public void CompileForStart_EmptyPowersSection_ErrorNamesEveryPower()
     {
         Assert.False(ScriptDirector.CompileForStart(Edited("powers", null, ""), BuiltIn));
