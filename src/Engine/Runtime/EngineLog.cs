@@ -43,9 +43,15 @@ public static class EngineLog
         }
     }
 
-    public static void Error(string text, Exception? exception = null)
+    public static void Error(string text, Exception? exception = null) => Error(text, exception, text);
+
+    /// <summary>
+    /// An error counted by <paramref name="kind"/> rather than by its text: a report whose text carries what differs
+    /// from one occurrence to the next (a stack, a listing) is written the first time its kind is seen.
+    /// </summary>
+    public static void Error(string text, Exception? exception, string kind)
     {
-        if (!ShouldWrite(LogLevel.Error, text, exception))
+        if (!ShouldWrite(LogLevel.Error, kind ?? text, exception))
         {
             return;
         }

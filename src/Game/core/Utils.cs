@@ -35,10 +35,20 @@ public static class Utils
     public static void LogError(string messageLog, string? messageKey = null) => LogError(messageLog, messageKey, null);
 
     /// <summary><see cref="LogError(string, string?)"/> with the exception behind the error, which only the log keeps.</summary>
-    internal static void LogError(string messageLog, string? messageKey, Exception? exception)
+    /// <param name="countByKey">The log counts repeats by the key rather than the text: for reports whose text
+    /// differs between occurrences of the same error (a script fault's listing and stack).</param>
+    internal static void LogError(string messageLog, string? messageKey, Exception? exception, bool countByKey = false)
     {
         messageLog ??= "";
-        EngineLog.Error(messageLog, exception);
+        if (countByKey && !string.IsNullOrEmpty(messageKey))
+        {
+            EngineLog.Error(messageLog, exception, messageKey);
+        }
+        else
+        {
+            EngineLog.Error(messageLog, exception);
+        }
+
         if (!ErrorSlot.IsEmpty)
         {
             return;

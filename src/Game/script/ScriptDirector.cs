@@ -31,6 +31,7 @@ public static partial class ScriptDirector
     {
         global::Compiler.ScriptLog.ErrorReported += static (text, cause) => Utils.LogError(text, null, cause);
         global::Compiler.ScriptLog.WarningReported += static text => Utils.LogWarning(text);
+        global::Compiler.ScriptLog.FaultReported += static (report, kind) => Utils.LogError(report, kind, null, countByKey: true);
     }
 
     /// <summary>True once the last compile succeeded.</summary>

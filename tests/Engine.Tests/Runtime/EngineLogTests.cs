@@ -44,6 +44,18 @@ public sealed class EngineLogTests : IDisposable
         Assert.Equal(100, EngineLog.RepeatCount("Probe: Update failed", new InvalidOperationException("boom")));
     }
 
+    [Fact]
+    public void Error_OfAGivenKind_TextsThatDifferCountAsOneKind()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            EngineLog.Error("Fault in Rule7\n   at frame " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), null, "Rule7 fault");
+        }
+
+        Assert.Equal(new[] { "Error Fault in Rule7\n   at frame 0", "Error Repeated 10 times: Rule7 fault" }, writer.Lines);
+        Assert.Equal(10, EngineLog.RepeatCount("Rule7 fault"));
+    }
+
     public static TheoryData<string, Exception?> OtherKinds() => new()
     {
         { "Probe: Update failed", new InvalidOperationException("bang") },

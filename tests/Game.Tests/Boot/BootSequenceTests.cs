@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Text.Json.Nodes;
 using System.Threading.Tasks;
 using Zorbalix.Engine.Persistence;
@@ -147,6 +148,84 @@ public sealed class BootSequenceTests : BootTestBase
         Assert.Equal("remote-7", Store.GetString(ConfigCache.kConfigHash));
         Assert.Equal(75, Config.StartMoney);
         Assert.Equal("/config/7/remote-7", service.Data.Requests[^1].Path);
+    }
+
+    [Fact]
+    public async Task DownloadedConfigWithoutPowers_ConfigErrorShown_LastGoodCopyKeptAndUsed_OfflineToo()
+    {
+        string offline = Settings.ConfigServiceUrl;
+        await using ConfigServiceStandIn service = await ConfigServiceStandIn.StartAsync();
+        Settings.ConfigServiceUrl = service.BaseUrl;
+        Boot();
+        StepUntilStarted();
+        string goodCache = Store.GetString(ConfigCache.kConfigData);
+
+        // It compiles, but the game reads powers that it does not define.
+        JsonObject broken = JsonNode.Parse(File.ReadAllText(ConfigServiceStandIn.DataFile("data.json")))!.AsObject();
+        broken["hash"] = "remote-8";
+        broken["powers"] = new JsonArray();
+        service.Data.Default = StandInAnswer.Json(broken.ToJsonString());
+        GameManager.ApplicationLoadCount = 0;
+        SplashDirector.RestartGame();
+        StepUntilStarted();
+
+        BootAlert alert = Assert.Single(shown);
+        Assert.Equal(("Config Error", false), (alert.Title, alert.StopApplication));
+        Assert.Equal("The configuration does not define the powers ChainMerge, MergeChainArea, AutoMerge and 28 more", PanelMessage.Instance!.BodyText);
+        Assert.Equal(goodCache, Store.GetString(ConfigCache.kConfigData));
+        Assert.Equal("remote-7", Store.GetString(ConfigCache.kConfigHash));
+        Assert.Equal((75, 31), (Config.StartMoney, Config.Powers.Count));
+        Assert.Equal(2, PlayerManager.Instance!.TotalAirlines);
+
+        PressButton(1);
+        Settings.ConfigServiceUrl = offline;
+        GameManager.ApplicationLoadCount = 0;
+        SplashDirector.RestartGame();
+        StepUntilStarted();
+
+        Assert.Equal(("WS01", false), (shown[^1].ErrorCode, shown[^1].StopApplication));
+        Assert.Equal(2, shown.Count);
+        Assert.Equal(("remote-7", 75, 31), (Config.ConfigHash, Config.StartMoney, Config.Powers.Count));
+    }
+
+    [Fact]
+    public async Task DownloadedConfigWithBreakingValues_StartsOnTheBuiltInValues_WarningInTheErrorSlot()
+    {
+        await using ConfigServiceStandIn service = await ConfigServiceStandIn.StartAsync();
+        JsonObject data = JsonNode.Parse(File.ReadAllText(ConfigServiceStandIn.DataFile("data.json")))!.AsObject();
+        JsonArray lines = data["config"]!.AsArray();
+        lines[lines.IndexOf(lines.First(l => (string)l! == "MaxNumberOfRobots = 40;"))] = "MaxNumberOfRobots = 0;";
+        lines[lines.IndexOf(lines.First(l => (string)l! == "Level1GoldCost = 5;"))] = "Level1GoldCost = -500;";
+        service.Data.Default = StandInAnswer.Json(data.ToJsonString());
+        Settings.ConfigServiceUrl = service.BaseUrl;
+        Boot();
+        StepUntilStarted();
+
+        Assert.Empty(shown);
+        Assert.Equal((40, 5), (Config.MaxNumberOfRobots, Config.Level1GoldCost));
+        Assert.Equal(40, PlayerManager.Instance!.ListDroidPurchases.Count);
+        Assert.StartsWith("Script Warning ", Utils.FirstErrorKey);
+        Assert.Contains("MaxNumberOfRobots is 0, which the game cannot run with (it must be at least 3): the built-in value 40 is kept", Utils.FirstErrorText);
+        Assert.Contains("Level1GoldCost is -500, which the game cannot run with (it must be at least 0): the built-in value 5 is kept", Utils.FirstErrorText);
+        Assert.Equal("remote-7", Store.GetString(ConfigCache.kConfigHash));
+    }
+
+    [Fact]
+    public void BuiltInDefaultWithoutAPower_ConfigErrorStops_AsACompileErrorDoes()
+    {
+        JsonObject data = JsonNode.Parse(DefaultDataText)!.AsObject();
+        JsonArray powers = data["powers"]!.AsArray();
+        powers.RemoveAt(powers.IndexOf(powers.First(p => ((string)p!).StartsWith("AdditionalAirline ", StringComparison.Ordinal))));
+        Host.Engine.Resources.Add(ConfigDownloader.kDefaultDataAsset, new TextAsset("ConfigData", data.ToJsonString()));
+        Boot();
+        StepUntilRealtime(() => shown.Count == 1);
+
+        Assert.Equal(("Config Error", true), (shown[0].Title, shown[0].StopApplication));
+        Assert.Equal("The configuration does not define the power AdditionalAirline; the game reads every power", PanelMessage.Instance!.BodyText);
+        Host.StepFrames(10);
+        Assert.Equal(0, GameManager.ApplicationLoadCount);
+        Assert.False(Store.HasKey(ConfigCache.kConfigHash));
+        Assert.False(Store.HasKey(ConfigCache.kConfigExpirationDays));
     }
 
     [Fact]

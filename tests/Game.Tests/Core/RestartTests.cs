@@ -14,7 +14,7 @@ public sealed class RestartTests : GameTestBase
     // are wired once for the process, by the script director; the window's art waits once per process for the
     // first record read.
     private static readonly string[] eventsThatOutliveARestart =
-        ["SplashDirector.AlertShown", "SplashDirector.RecordLoaded", "ScriptLog.ErrorReported", "ScriptLog.WarningReported"];
+        ["SplashDirector.AlertShown", "SplashDirector.RecordLoaded", "ScriptLog.ErrorReported", "ScriptLog.WarningReported", "ScriptLog.FaultReported"];
 
     private int restartsSeenByTheBoot = -1;
 

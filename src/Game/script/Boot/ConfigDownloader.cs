@@ -297,6 +297,9 @@ public sealed class ConfigDownloader
     private static bool IsReadableDate(string text) =>
         DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
 
+    /// <summary>The built-in default configuration's text.</summary>
+    public static string BuiltInConfigText() => LoadAssetText(kDefaultDataAsset);
+
     private static string LoadAssetText(string path)
     {
         TextAsset? asset = GameEngine.Current.Resources.Load<TextAsset>(path);

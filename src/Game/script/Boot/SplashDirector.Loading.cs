@@ -187,7 +187,7 @@ public sealed partial class SplashDirector
             player.UserGroup = downloader.IsUserGroupEnabled ? StableHash.Fnv1a(GameObject.Engine.Device.DeviceUniqueId) & 0xFFFFFF : 0;
         }
 
-        if (!ScriptDirector.CompileScript(config))
+        if (!ScriptDirector.CompileForStart(config, ConfigDownloader.BuiltInConfigText))
         {
             error = ScriptDirector.Compiler!.CompileErrorShort;
             return false;

@@ -68,6 +68,11 @@ public sealed partial class Compiler
         LogWarningAndSkip(skipTokens, report);
     }
 
+    /// <summary>A warning about what the text set rather than a place in it (a value its host refuses once the
+    /// text is read): it names the section and is logged and collected like every other warning.</summary>
+    public void ReportResultWarning(string section, string message) =>
+        LogWarningAndSkip(null, "Script Warning on [" + section + "] tab\n\n" + message);
+
     public void LogWarningAndSkip(IReadOnlyList<Token>? skipTokens, string warning)
     {
         // Past the cap a text full of mistakes costs no more reports, but the skipping still happens.

@@ -479,6 +479,13 @@ public sealed partial class VM
         text.Append(Compiler.ShowCode(code, strings)).Append('\n');
         text.Append(fault.StackTrace ?? string.Empty).Append('\n');
         LastFault = text.ToString();
-        ScriptLog.Error(LastFault);
+        ScriptLog.Fault(LastFault, FaultKind(fault));
+    }
+
+    // The rule, the position and the fault: the same in every compile of the same text, whatever the stack.
+    private string FaultKind(VMException fault)
+    {
+        string ip = fault.Ip.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return scriptRule is null ? "Script fault IP=" + ip + ": " + fault.Error : "Script fault " + scriptRule.Id + ", IP=" + ip + ": " + fault.Error;
     }
 }
