@@ -140,8 +140,9 @@ public sealed class DroidRunner : Component
 
         PlayerManager player = DroidBase.Player;
         double amount = goldPerSecondBase * player.CoinMultiplierVariable * firstLapMultiplier * coinMultiplier;
+        // At most, not below: a chance of 0 still doubles the one draw in 100 that is 0, and 100 doubles every lap.
         int r = DroidBase.Random.Range(0, 100);
-        if (r < extraCoinsProbability)
+        if (r <= extraCoinsProbability)
         {
             amount *= kExtraMultiplier;
         }

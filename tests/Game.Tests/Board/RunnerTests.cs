@@ -78,21 +78,45 @@ public sealed class RunnerTests
         runner.OnWayPoint(5);
         Assert.Equal(kLapCoins * 3 * 1.5, runner.CoinsPaid, 4);
 
-        // With the extra chance at 100 % every lap doubles; at 0 % none does.
+        // With the extra chance at 100 % every lap doubles.
         Config.Powers[Powers.RobotEarningsExtra].CurrentLevel = 5;
         Config.Powers[Powers.RobotEarningsExtra].Max = 1f;
         Assert.Equal(100f, runner.extraCoinsProbability);
         runner.OnWayPoint(5);
         Assert.Equal(kLapCoins * 3 * 1.5 * 3, runner.CoinsPaid, 4);
+    }
 
-        Config.Powers[Powers.RobotEarningsExtra].CurrentLevel = 0;
-        Assert.Equal(0f, runner.extraCoinsProbability);
-        for (int i = 0; i < 200; i++)
+    [Theory]
+    [InlineData(0, 0.5f, 0)]
+    [InlineData(1, 0.5f, 5)]
+    [InlineData(5, 1f, 100)]
+    public void LapPayment_DoublesWhenTheDrawIsAtMostTheChance(int level, float max, int chance)
+    {
+        // The power at level 0 is worth 0, at level 1 its minimum 0.05, at the top its maximum: chances of 0, 5
+        // and 100 in a draw from 0 to 99. A draw equal to the chance doubles too, so even 0 doubles one lap in 100.
+        const int kSeed = 26;
+        const int kLaps = 400;
+        using var rig = RunnerRig(out Droid droid);
+        Config.Powers[Powers.RobotEarningsExtra].CurrentLevel = level;
+        Config.Powers[Powers.RobotEarningsExtra].Max = max;
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        Assert.Equal(chance, runner.extraCoinsProbability);
+        runner.OnWayPoint(5); // the first lap's factor is 1 on a full lap anyway
+
+        var draws = new Zorbalix.Engine.Mathematics.RandomSource(kSeed);
+        rig.Host.Engine.Random.Reseed(kSeed);
+        bool drewTheChance = false;
+        for (int i = 0; i < kLaps; i++)
         {
+            double before = runner.CoinsPaid;
+            int r = draws.Range(0, 100);
+            drewTheChance |= r == chance;
             runner.OnWayPoint(5);
+            Assert.Equal(r <= chance ? 2 * kLapCoins : kLapCoins, runner.CoinsPaid - before, 6);
         }
 
-        Assert.Equal(kLapCoins * 4.5 * (1 + 2 + 200), runner.CoinsPaid, 3);
+        Assert.True(drewTheChance || chance == 100, "the seed draws the chance itself at least once");
     }
 
     [Theory]
