@@ -10,12 +10,18 @@ namespace Zorbalix.Engine.Motion;
 
 /// <summary>Owns and advances every tween and sequence. The frame loop calls <see cref="Update"/> once per frame,
 /// after the per-frame game handlers; tweens advance in creation order, so of two tweens writing one value the
-/// later one wins. Finished tweens return to a pool: steady state allocates nothing.
+/// later one wins. A tween made by a callback during the pass starts in that pass, after the others, with the part
+/// of the frame left at the point its maker reached (a tween made on completion gets the time its maker ran past
+/// its end), so a chain of tweens loses no time. Finished tweens return to a pool: steady state allocates nothing.
 /// Each game engine has one, <see cref="Of(GameEngine)"/>; a tween whose target (a component, an object or a
 /// transform) is destroyed is killed, its kill callback included.</summary>
 public sealed partial class TweenEngine : IFrameSystem
 {
     private const int kEngineCapacity = 1024;
+
+    // Links of a chain made and started within one pass; a longer chain (zero-length tweens that make each other)
+    // goes on at the next frame instead of holding the frame for ever.
+    internal const int kMaxChainPerPass = 64;
 
     private static readonly ConditionalWeakTable<GameEngine, TweenEngine> perEngine = new();
 
@@ -23,6 +29,8 @@ public sealed partial class TweenEngine : IFrameSystem
     private readonly Stack<TweenerNode> tweenerPool;
     private readonly Stack<SequenceNode> sequencePool;
     private bool updating;
+    private long pass;
+    private TweenNode? ticking;
     private bool needsCompaction;
     private bool sweeping;
     private bool sweepAgain;
@@ -122,13 +130,22 @@ public sealed partial class TweenEngine : IFrameSystem
         ExceptionDispatchInfo? failure = null;
         try
         {
-            // Tweens created by callbacks during this pass start advancing on the next frame.
-            int n = active.Count;
-            for (int i = 0; i < n; i++)
+            // Tweens created by callbacks during this pass are appended and reached later in the same pass.
+            pass++;
+            for (int i = 0; i < active.Count; i++)
             {
                 TweenNode node = active[i];
                 if (node.Alive && node.Parent == null && (node.Playing || node.Linked))
                 {
+                    bool born = node.BornInPass == pass;
+                    if (born && node.BirthDepth > kMaxChainPerPass)
+                    {
+                        continue;
+                    }
+
+                    float remainder = born ? node.BirthRemainder : 1f;
+                    ticking = node;
+                    CallbackRemainder = remainder;
                     try
                     {
                         if (node.Linked && node.IsTargetDestroyed())
@@ -139,7 +156,7 @@ public sealed partial class TweenEngine : IFrameSystem
                         }
                         else if (node.Playing)
                         {
-                            node.Tick(scaledDelta, unscaledDelta);
+                            node.Tick(scaledDelta, unscaledDelta, remainder);
                         }
                     }
                     catch (Exception e)
@@ -155,6 +172,7 @@ public sealed partial class TweenEngine : IFrameSystem
         finally
         {
             updating = false;
+            ticking = null;
             Compact();
         }
 
@@ -372,7 +390,7 @@ public sealed partial class TweenEngine : IFrameSystem
         TweenerNode node = tweenerPool.Count > 0 ? tweenerPool.Pop() : new TweenerNode(this);
         node.Reset(kind, mode, target, getter, setter, withTarget);
         node.Duration = duration;
-        active.Add(node);
+        Admit(node);
         return node;
     }
 
@@ -380,8 +398,27 @@ public sealed partial class TweenEngine : IFrameSystem
     {
         SequenceNode node = sequencePool.Count > 0 ? sequencePool.Pop() : new SequenceNode(this);
         node.Reset();
-        active.Add(node);
+        Admit(node);
         return node;
+    }
+
+    /// <summary>The part of the frame (0 to 1) left at the point the tween now advancing has reached; what a tween
+    /// made by its callback starts with.</summary>
+    internal float CallbackRemainder { get; set; }
+
+    /// <summary>Whether <paramref name="node"/> is the top-level tween this pass is advancing.</summary>
+    internal bool IsTicking(TweenNode node) => updating && ReferenceEquals(ticking, node);
+
+    private void Admit(TweenNode node)
+    {
+        if (updating)
+        {
+            node.BornInPass = pass;
+            node.BirthRemainder = CallbackRemainder;
+            node.BirthDepth = ticking is { } maker && maker.BornInPass == pass ? maker.BirthDepth + 1 : 1;
+        }
+
+        active.Add(node);
     }
 
     internal float NextRandom(float min, float max) => random.Range(min, max);

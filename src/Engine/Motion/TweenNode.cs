@@ -42,6 +42,16 @@ internal abstract class TweenNode
     internal Action? OnComplete;
     internal Action? OnKill;
 
+    // Made during the engine's pass number BornInPass: it starts in that pass with BirthRemainder of the frame, as
+    // link BirthDepth of a chain made within the pass.
+    internal long BornInPass;
+    internal float BirthRemainder;
+    internal int BirthDepth;
+
+    // The frame's length in this tween's own time and the part of it this tween runs, while the engine advances it.
+    private float tickFrame;
+    private float tickRemainder;
+
     protected TweenNode(TweenEngine engine) => Engine = engine;
 
     /// <summary>What the tween animates, for kill by target; a component, object or transform also ends it when destroyed.</summary>
@@ -109,6 +119,9 @@ internal abstract class TweenNode
         OnStepComplete = null;
         OnComplete = null;
         OnKill = null;
+        BornInPass = -1;
+        BirthRemainder = 1f;
+        BirthDepth = 0;
         Alive = true;
     }
 
@@ -144,14 +157,18 @@ internal abstract class TweenNode
         return Alive;
     }
 
-    /// <summary>Advances a top-level node by one frame's time.</summary>
-    internal void Tick(float scaledDelta, float unscaledDelta)
+    /// <summary>Advances a top-level node by the last <paramref name="remainder"/> (0 to 1) of one frame's time.</summary>
+    internal void Tick(float scaledDelta, float unscaledDelta, float remainder)
     {
-        float dt = (IgnoreTimeScale ? unscaledDelta : scaledDelta) * TimeScale;
-        if (!(dt >= 0f))
+        float frame = (IgnoreTimeScale ? unscaledDelta : scaledDelta) * TimeScale;
+        if (!(frame >= 0f))
         {
             return; // negative or NaN: tweens never run backwards on their own
         }
+
+        tickFrame = frame;
+        tickRemainder = remainder;
+        float dt = frame * remainder;
 
         if (DelayElapsed < Delay)
         {
@@ -175,7 +192,19 @@ internal abstract class TweenNode
     /// <summary>Moves forward by <paramref name="dt"/> seconds (infinity: to the end), firing callbacks.</summary>
     internal void AdvanceBy(float dt)
     {
-        if (Completed || !EnsureStarted())
+        if (Completed)
+        {
+            return;
+        }
+
+        // Callbacks of the tween the engine is advancing tell it how much of the frame is left at their point.
+        bool timed = float.IsFinite(dt) && Engine.IsTicking(this);
+        if (timed)
+        {
+            MarkPoint(dt);
+        }
+
+        if (!EnsureStarted())
         {
             return;
         }
@@ -183,6 +212,11 @@ internal abstract class TweenNode
         float t = CycleTime + dt;
         while (t >= Duration)
         {
+            if (timed)
+            {
+                MarkPoint(t - Duration);
+            }
+
             if (!IsEndless && CompletedLoops + 1 >= Loops)
             {
                 FinishLastCycle();
@@ -211,6 +245,11 @@ internal abstract class TweenNode
             }
         }
 
+        if (timed)
+        {
+            MarkPoint(0f);
+        }
+
         CycleTime = t;
         ApplyCycle(CompletedLoops, Duration > 0f ? t / Duration : 1f, true);
         if (Alive)
@@ -218,6 +257,10 @@ internal abstract class TweenNode
             OnUpdate?.Invoke();
         }
     }
+
+    // Tells the engine the part of the frame left once this tween has "remaining" seconds of its own time to go.
+    private void MarkPoint(float remaining) =>
+        Engine.CallbackRemainder = tickFrame > 0f ? Math.Clamp(remaining / tickFrame, 0f, tickRemainder) : tickRemainder;
 
     private void FinishLastCycle()
     {

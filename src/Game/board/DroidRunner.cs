@@ -113,8 +113,8 @@ public sealed class DroidRunner : Component
     public static string RunnerSpriteName(int level) => "robot" + level.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + "_car";
 
     /// <summary>
-    /// Starts a path movement; the end of a partial lap starts the full laps. The full laps run as one endless
-    /// loop of the track path, so the time a frame runs past the end of a lap is not lost.
+    /// Starts a path movement; its end starts the next full lap, on the track path and at the speed factor of that
+    /// moment. The next lap starts in the frame this one ends, with the time the frame ran past its end.
     /// </summary>
     public void PathMove(Vector3[] listWayPoints, float duration, int endLineValue)
     {
@@ -123,20 +123,11 @@ public sealed class DroidRunner : Component
         updatePath ??= UpdatePath;
         lapEnded ??= OnLapEnded;
         TwPath.Kill();
-        PanelGame? game = PanelGame.Instance;
-        bool fullLaps = game is not null && ReferenceEquals(listWayPoints, game.ListWayPoints);
         TwPath = Transform.PathLocal(listWayPoints, duration, 10)
             .SetEase(Ease.Linear)
             .OnWaypointChange(onWayPoint)
-            .OnUpdate(updatePath);
-        if (fullLaps)
-        {
-            TwPath.SetLoops(-1, LoopType.Restart);
-        }
-        else
-        {
-            TwPath.OnComplete(lapEnded);
-        }
+            .OnUpdate(updatePath)
+            .OnComplete(lapEnded);
     }
 
     /// <summary>The path reached anchor number <paramref name="wayPoint"/>: at the end line the lap pays.</summary>
@@ -149,8 +140,9 @@ public sealed class DroidRunner : Component
 
         PlayerManager player = DroidBase.Player;
         double amount = goldPerSecondBase * player.CoinMultiplierVariable * firstLapMultiplier * coinMultiplier;
+        // At most, not below: a chance of 0 still doubles the one draw in 100 that is 0, and 100 doubles every lap.
         int r = DroidBase.Random.Range(0, 100);
-        if (r < extraCoinsProbability)
+        if (r <= extraCoinsProbability)
         {
             amount *= kExtraMultiplier;
         }

@@ -251,11 +251,20 @@ public static class DroidUtils
     }
 
     /// <summary>
-    /// The slot of the lowest idle droid below <paramref name="idDroid"/>, else of the lowest running one; one of the
-    /// equals at random. Boxed and merging droids and the droid under the finger are never chosen.
+    /// The slot of the lowest droid below <paramref name="idDroid"/>: the lowest level is taken over every slot that
+    /// holds a droid, boxed, idle, running or merging; of that level an idle droid, else a running one, one of the
+    /// equals at random. None when that level is held only by boxed or merging droids.
     /// </summary>
-    public static DroidBase? GetLowestRobotBaseLessThanBot(int idDroid) =>
-        LowestBelow(idDroid, BasePlayerState.Used) ?? LowestBelow(idDroid, BasePlayerState.Running);
+    public static DroidBase? GetLowestRobotBaseLessThanBot(int idDroid)
+    {
+        int lowest = LowestLevelBelow(idDroid);
+        if (lowest == int.MaxValue)
+        {
+            return null;
+        }
+
+        return RandomOfLevel(lowest, BasePlayerState.Used) ?? RandomOfLevel(lowest, BasePlayerState.Running);
+    }
 
     public static bool GetEmptySlot() => GetEmptySlotNum() > 0;
 
@@ -428,26 +437,32 @@ public static class DroidUtils
         return null;
     }
 
-    private static DroidBase? LowestBelow(int idDroid, BasePlayerState state)
+    // The lowest level of a droid below idDroid, whatever its slot's state; int.MaxValue when there is none.
+    private static int LowestLevelBelow(int idDroid)
     {
         List<DroidBase> slots = ListDroidBases;
-        DroidBase? held = DragAndDropManager.Instance?.DraggingRobot;
         int lowest = int.MaxValue;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].Droid is { } d && d.IDDroid < idDroid && d.IDDroid < lowest)
+            {
+                lowest = d.IDDroid;
+            }
+        }
+
+        return lowest;
+    }
+
+    // One of the slots in state whose droid has the level, uniformly at random; none when there is none.
+    private static DroidBase? RandomOfLevel(int level, BasePlayerState state)
+    {
+        List<DroidBase> slots = ListDroidBases;
         int count = 0;
         for (int i = 0; i < slots.Count; i++)
         {
-            DroidBase s = slots[i];
-            if (s.State == state && s != held && s.Droid is { } d && d.IDDroid < idDroid)
+            if (HasLevelIn(slots[i], level, state))
             {
-                if (d.IDDroid < lowest)
-                {
-                    lowest = d.IDDroid;
-                    count = 1;
-                }
-                else if (d.IDDroid == lowest)
-                {
-                    count++;
-                }
+                count++;
             }
         }
 
@@ -459,15 +474,17 @@ public static class DroidUtils
         int pick = DroidBase.Random.Range(0, count);
         for (int i = 0; i < slots.Count; i++)
         {
-            DroidBase s = slots[i];
-            if (s.State == state && s != held && s.Droid is { } d && d.IDDroid == lowest && pick-- == 0)
+            if (HasLevelIn(slots[i], level, state) && pick-- == 0)
             {
-                return s;
+                return slots[i];
             }
         }
 
         return null;
     }
+
+    private static bool HasLevelIn(DroidBase slot, int level, BasePlayerState state) =>
+        slot.State == state && slot.Droid is { } d && d.IDDroid == level;
 
     // Advances first, then reads: a cursor at 0 first reads entry 1.
     private static int Advance(ref int cursor, int length)

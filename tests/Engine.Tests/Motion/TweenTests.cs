@@ -344,15 +344,146 @@ public class TweenTests
     }
 
     [Fact]
-    public void Update_TweenCreatedInACallback_StartsNextFrame()
+    public void Update_TweenCreatedOnCompletion_StartsInThatFrameWithTheTimeItsMakerRanOver()
     {
         Tween next = default;
         Linear(1f, 0.1f).OnComplete(() => next = engine.To(() => probe.Value, v => probe.Value = v, 0f, 1f).SetEase(Ease.Linear));
-        Step(0.1f);
-        Assert.Equal(1f, probe.Value);
-        Step(0.5f);
-        Assert.Equal(0.5f, probe.Value, 4);
+
+        // The first tween ends 0.1 s into a 0.25 s frame: the second one runs the other 0.15 s in that frame.
+        Step(0.25f);
         Assert.True(next.IsActive);
+        Assert.Equal(0.85f, probe.Value, 4);
+        Step(0.5f);
+        Assert.Equal(0.35f, probe.Value, 4);
+    }
+
+    [Fact]
+    public void Update_TweenCreatedOnCompletion_TakesItsMakersTimeScaleOutAndItsOwnIn()
+    {
+        // The maker runs at double speed: its 0.1 s end comes 0.05 s into a 0.2 s frame, leaving 0.15 s of the
+        // frame; the new tween runs at half speed, so 0.075 s of its own time.
+        Tween maker = Linear(1f, 0.1f).OnComplete(() =>
+        {
+            Tween slow = Linear(0f, 1f);
+            slow.TimeScale = 0.5f;
+        });
+        maker.TimeScale = 2f;
+        Step(0.2f);
+        Assert.Equal(1f - 0.075f, probe.Value, 4);
+    }
+
+    [Fact]
+    public void Update_TweenCreatedOnCompletion_CountsItsDelayFromThatPoint()
+    {
+        Linear(1f, 0.1f).OnComplete(() => Linear(0f, 1f).SetDelay(0.05f));
+        Step(0.2f); // 0.1 s left after the end: 0.05 s of delay, 0.05 s of movement
+        Assert.Equal(0.95f, probe.Value, 4);
+    }
+
+    [Fact]
+    public void Update_TweenCreatedInAnUpdateCallback_StartsInThatFrameWithNothingLeft()
+    {
+        var started = new List<float>();
+        bool made = false;
+        Linear(1f, 1f).OnUpdate(() =>
+        {
+            if (!made)
+            {
+                made = true;
+                engine.To(() => probe.Point.X, v => probe.Point.X = v, 10f, 1f).SetEase(Ease.Linear).OnStart(() => started.Add(probe.Value));
+            }
+        });
+
+        Step(0.25f);
+        Assert.Equal(new[] { 0.25f }, started);
+        Assert.Equal(0f, probe.Point.X);
+        Step(0.25f);
+        Assert.Equal(2.5f, probe.Point.X, 4);
+    }
+
+    [Fact]
+    public void Update_TweenCreatedInACallback_StillWritesAfterEveryOlderTween()
+    {
+        var other = new Probe();
+        engine.To(() => other.Value, v => other.Value = v, 1f, 0.1f).SetEase(Ease.Linear)
+            .OnComplete(() => Linear(-10f, 1f).From(0f));
+        Linear(10f, 1f).From(0f); // created before the chained one, so the chained one wins from its first frame
+        Step(0.2f);
+        Assert.Equal(-1f, probe.Value, 4);
+        Step(0.1f);
+        Assert.Equal(-2f, probe.Value, 4);
+    }
+
+    public static TheoryData<float, int> ChainFrames => new()
+    {
+        // Frame length, then the frame at which four chained 0.1 s tweens end: the first frame at or past 0.4 s.
+        // Losing the rest of a frame at every link would end them at 16, 12, 8 and 4.
+        { 0.03f, 14 },
+        { 0.045f, 9 },
+        { 0.07f, 6 },
+        { 0.15f, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChainFrames))]
+    public void Update_ChainOfTweensMadeOnCompletion_LosesNoTime(float frame, int endFrame)
+    {
+        int links = 0;
+        int endedAt = -1;
+        int current = 0;
+        Action? next = null;
+        next = () =>
+        {
+            if (++links < 4)
+            {
+                Linear(links, 0.1f).OnComplete(next);
+            }
+            else
+            {
+                endedAt = current;
+            }
+        };
+        Linear(0f, 0.1f).OnComplete(next);
+
+        for (current = 1; current <= 20 && endedAt < 0; current++)
+        {
+            Step(frame);
+        }
+
+        Assert.Equal(endFrame, endedAt);
+    }
+
+    [Fact]
+    public void Update_SequenceCompletion_ChainsWithoutLosingTime()
+    {
+        Sequence sequence = engine.Sequence();
+        sequence.Append(Linear(1f, 0.1f)).Append(Linear(2f, 0.1f));
+        sequence.OnComplete(() => Linear(3f, 0.1f));
+        Step(0.07f, 4); // 0.28 s: the sequence ended at 0.2 s, the chained tween has run 0.08 s of its 0.1 s
+        Assert.Equal(2.8f, probe.Value, 3);
+        Step(0.07f);
+        Assert.Equal(3f, probe.Value);
+        Assert.Equal(0, engine.ActiveCount);
+    }
+
+    [Fact]
+    public void Update_ZeroLengthTweensThatMakeEachOther_HoldNoFrame_AndGoOnNextFrame()
+    {
+        int completions = 0;
+        Action? again = null;
+        again = () =>
+        {
+            completions++;
+            engine.To(() => probe.Value, v => probe.Value = v, completions, 0f).OnComplete(again);
+        };
+        engine.To(() => probe.Value, v => probe.Value = v, 0f, 0f).OnComplete(again);
+
+        Step(0.1f);
+        int first = completions;
+        Assert.InRange(first, 2, TweenEngine.kMaxChainPerPass + 1);
+        Step(0.1f);
+        Assert.True(completions > first, "the chain goes on at the next frame");
+        engine.KillAll();
     }
 
     [Fact]

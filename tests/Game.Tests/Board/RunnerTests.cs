@@ -78,21 +78,45 @@ public sealed class RunnerTests
         runner.OnWayPoint(5);
         Assert.Equal(kLapCoins * 3 * 1.5, runner.CoinsPaid, 4);
 
-        // With the extra chance at 100 % every lap doubles; at 0 % none does.
+        // With the extra chance at 100 % every lap doubles.
         Config.Powers[Powers.RobotEarningsExtra].CurrentLevel = 5;
         Config.Powers[Powers.RobotEarningsExtra].Max = 1f;
         Assert.Equal(100f, runner.extraCoinsProbability);
         runner.OnWayPoint(5);
         Assert.Equal(kLapCoins * 3 * 1.5 * 3, runner.CoinsPaid, 4);
+    }
 
-        Config.Powers[Powers.RobotEarningsExtra].CurrentLevel = 0;
-        Assert.Equal(0f, runner.extraCoinsProbability);
-        for (int i = 0; i < 200; i++)
+    [Theory]
+    [InlineData(0, 0.5f, 0)]
+    [InlineData(1, 0.5f, 5)]
+    [InlineData(5, 1f, 100)]
+    public void LapPayment_DoublesWhenTheDrawIsAtMostTheChance(int level, float max, int chance)
+    {
+        // The power at level 0 is worth 0, at level 1 its minimum 0.05, at the top its maximum: chances of 0, 5
+        // and 100 in a draw from 0 to 99. A draw equal to the chance doubles too, so even 0 doubles one lap in 100.
+        const int kSeed = 26;
+        const int kLaps = 400;
+        using var rig = RunnerRig(out Droid droid);
+        Config.Powers[Powers.RobotEarningsExtra].CurrentLevel = level;
+        Config.Powers[Powers.RobotEarningsExtra].Max = max;
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        Assert.Equal(chance, runner.extraCoinsProbability);
+        runner.OnWayPoint(5); // the first lap's factor is 1 on a full lap anyway
+
+        var draws = new Zorbalix.Engine.Mathematics.RandomSource(kSeed);
+        rig.Host.Engine.Random.Reseed(kSeed);
+        bool drewTheChance = false;
+        for (int i = 0; i < kLaps; i++)
         {
+            double before = runner.CoinsPaid;
+            int r = draws.Range(0, 100);
+            drewTheChance |= r == chance;
             runner.OnWayPoint(5);
+            Assert.Equal(r <= chance ? 2 * kLapCoins : kLapCoins, runner.CoinsPaid - before, 6);
         }
 
-        Assert.Equal(kLapCoins * 4.5 * (1 + 2 + 200), runner.CoinsPaid, 3);
+        Assert.True(drewTheChance || chance == 100, "the seed draws the chance itself at least once");
     }
 
     [Theory]
@@ -201,6 +225,139 @@ public sealed class RunnerTests
         Assert.Equal(Config.SpeedMultiplier, runner.TwPath.TimeScale);
         rig.Frames(2);
         Assert.Equal("2 /s", rig.Game.LabCoinsPerSecondText);
+    }
+
+    public enum LapStart
+    {
+        DoubleTapped,
+        Restored,
+    }
+
+    public enum Boost
+    {
+        // The boost's event is refused (the game has no focus), so only a lap start can take the new factor.
+        Unheard,
+
+        // The boost reaches the runner at once but with the lap's cap (0.95 × a lap of 1.5 s = 1.425); the next
+        // lap takes the whole factor of 2.
+        Capped,
+    }
+
+    [Theory]
+    [InlineData(LapStart.DoubleTapped, Boost.Unheard, 4f, 2.0)]
+    [InlineData(LapStart.Restored, Boost.Unheard, 4f, 2.0)]
+    [InlineData(LapStart.DoubleTapped, Boost.Capped, 1.5f, 0.75)]
+    [InlineData(LapStart.Restored, Boost.Capped, 1.5f, 0.75)]
+    public void SpeedBoost_ReachesEveryRunnerAtItsNextLap(LapStart start, Boost boost, float lapSeconds, double boostedLap)
+    {
+        using BoardRig rig = LappingRunner(start, lapSeconds, out DroidRunner runner, out Laps laps);
+        List<int> pays = laps.Pays;
+        laps.RunUntilPaid(rig, pays.Count + 1);
+
+        if (boost == Boost.Unheard)
+        {
+            UpdateManager.HasFocus = false;
+            rig.Player.AddSpeedTime(600f);
+            UpdateManager.HasFocus = true;
+            Assert.Equal(1f, runner.TwPath.TimeScale);
+        }
+        else
+        {
+            rig.Player.AddSpeedTime(600f);
+            Assert.Equal(1.425f, runner.TwPath.TimeScale, 5);
+        }
+
+        Assert.Equal(2f, rig.Player.SpeedVariable);
+        int paid = pays.Count;
+        laps.RunUntilPaid(rig, paid + 4);
+
+        // The lap under way ends at its own pace; from the next one on every lap takes the boost's whole factor.
+        int lap = (int)Math.Round(boostedLap / BoardRig.kFrame);
+        Assert.InRange(pays[paid + 2] - pays[paid + 1], lap - 1, lap + 1);
+        Assert.InRange(pays[paid + 3] - pays[paid + 2], lap - 1, lap + 1);
+    }
+
+    [Theory]
+    [InlineData(LapStart.DoubleTapped)]
+    [InlineData(LapStart.Restored)]
+    public void TrackChange_ReachesEveryRunnerAtItsNextLap(LapStart start)
+    {
+        using BoardRig rig = LappingRunner(start, 4f, out DroidRunner runner, out Laps laps);
+        var paidAt = new List<Vector3>();
+        EventsManager.OnLapDone += () => paidAt.Add(runner.Transform.LocalPosition);
+        laps.RunUntilPaid(rig, laps.Pays.Count + 1);
+
+        // The track moves 60 units to the right: the lap under way keeps its path, the next one runs on the new one.
+        Vector3 shift = new(60f, 0f, 0f);
+        foreach (Zorbalix.Engine.Runtime.Transform marker in rig.Game.ListWayPointsGeo)
+        {
+            marker.LocalPosition += shift;
+        }
+
+        rig.Game.CalculatePath();
+        int paid = paidAt.Count;
+        laps.RunUntilPaid(rig, laps.Pays.Count + 2);
+
+        Vector3 oldMarker4 = BoardGeometry.Markers[4];
+        Assert.True(Vector3.Distance(paidAt[paid], oldMarker4 + shift) < 25f, $"paid at {paidAt[paid]}");
+        Assert.True(Vector3.Distance(paidAt[paid + 1], oldMarker4 + shift) < 25f, $"paid at {paidAt[paid + 1]}");
+    }
+
+    [Theory]
+    [InlineData(LapStart.DoubleTapped)]
+    [InlineData(LapStart.Restored)]
+    public void Laps_FollowOneAnotherWithoutLosingTheRestOfAFrame(LapStart start)
+    {
+        // Frames of 0.07 s do not divide a 4 s lap: ten laps still take 40 s, 571 or 572 frames, not ten times 58.
+        using BoardRig rig = LappingRunner(start, 4f, out _, out Laps laps);
+        laps.FrameSeconds = 0.07f;
+        int first = laps.Pays.Count;
+        laps.RunUntilPaid(rig, first + 11);
+        Assert.InRange(laps.Pays[first + 10] - laps.Pays[first], 571, 572);
+    }
+
+    // A level-1 runner with laps of lapSeconds, past its first payment, either sent by a double tap or restored with the board.
+    private static BoardRig LappingRunner(LapStart start, float lapSeconds, out DroidRunner runner, out Laps laps)
+    {
+        var rig = new BoardRig();
+        Config.Level1Speed = lapSeconds;
+        rig.Player.TotalAirlines = 2;
+        rig.Saved((start == LapStart.Restored ? BasePlayerState.Running : BasePlayerState.Used, 1)).Start();
+        if (start == LapStart.DoubleTapped)
+        {
+            rig.Slots[0].PointerClick();
+            rig.Frames(2);
+            rig.Slots[0].PointerClick();
+        }
+
+        runner = rig.Slots[0].Droid!.CurrentDroidRunner!;
+        Assert.Equal(BasePlayerState.Running, rig.Slots[0].State);
+        var counted = new Laps();
+        EventsManager.OnLapDone += () => counted.Pays.Add(counted.Frame);
+        counted.RunUntilPaid(rig, 2);
+        laps = counted;
+        return rig;
+    }
+
+    // The frames at which a runner paid, counted from its start.
+    private sealed class Laps
+    {
+        public readonly List<int> Pays = new();
+
+        public int Frame;
+
+        public float FrameSeconds = BoardRig.kFrame;
+
+        public void RunUntilPaid(BoardRig rig, int count)
+        {
+            for (int i = 0; i < 6000 && Pays.Count < count; i++)
+            {
+                Frame++;
+                rig.Host.Step(FrameSeconds);
+            }
+
+            Assert.True(Pays.Count >= count, $"{Pays.Count} payments");
+        }
     }
 
     [Fact]

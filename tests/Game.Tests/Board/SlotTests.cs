@@ -148,6 +148,37 @@ public sealed class SlotTests
         Assert.True(rig.Slots[1].DroidGhost!.isGhost);
     }
 
+    [Theory]
+    [InlineData(0.03f, 7, 14)]
+    [InlineData(0.045f, 5, 9)]
+    [InlineData(0.07f, 3, 6)]
+    [InlineData(1f / 60f, 12, 24)]
+    public void Merge_EachStageStartsInTheFrameTheLastOneEnds_SoTheMergeEndsAt04s(float frame, int eventFrame, int endFrame)
+    {
+        // The four 0.1 s stages follow one another: the merge event comes in the first frame at or past 0.2 s and
+        // the slot is idle again in the first frame at or past 0.4 s, whatever the frame length.
+        using var rig = new BoardRig();
+        rig.Player.CurrentLastDroidDiscovered = 10;
+        rig.Saved((BasePlayerState.Used, 4), (BasePlayerState.Used, 4)).Start();
+        int merged = -1;
+        int frames = 0;
+        EventsManager.OnMergeDroids += _ => merged = frames;
+        Droid dragged = rig.Slots[0].Droid!;
+        dragged.DroidBaseOver = rig.Slots[1];
+        Assert.True(dragged.DoMerge());
+
+        while (rig.Slots[1].State == BasePlayerState.Merging && frames < 60)
+        {
+            frames++;
+            rig.Host.Step(frame);
+        }
+
+        Assert.Equal(eventFrame, merged);
+        Assert.Equal(endFrame, frames);
+        Assert.Equal((BasePlayerState.Used, 5), (rig.Record(1).State, rig.Record(1).IDDroid));
+        Assert.Equal(new System.Numerics.Vector3(0.9f), dragged.Transform.LocalScale);
+    }
+
     [Fact]
     public void MergesRunsAndMiniPresses_AreCounted()
     {

@@ -37,6 +37,34 @@ public sealed class BuyFlowTests
     }
 
     [Fact]
+    public void FullBoard_TheLowestDroidStillBoxed_RefusesAndKeepsEveryDroid()
+    {
+        using var rig = new EconomyRig();
+        rig.Saved((BasePlayerState.InBox, 1), (BasePlayerState.Used, 3), (BasePlayerState.Used, 2)).Start();
+        rig.Player.CoinsDouble = 1e6;
+        rig.Shop.ButtonBuyDroid(true, 4, false, true);
+
+        Assert.Equal(1e6, rig.Player.CoinsDouble);
+        Assert.Equal(new[] { ContainerBuyButtons.kNotBaseAvailableKey }, rig.Toasts.Shown);
+        Assert.Equal(new[] { 1, 3, 2 }, new[] { rig.Slots[0].Droid!.IDDroid, rig.Slots[1].Droid!.IDDroid, rig.Slots[2].Droid!.IDDroid });
+    }
+
+    [Fact]
+    public void FullBoard_TheLowestDroidOnTheTrack_IsReplaced_NotTheIdleHigherOne()
+    {
+        using var rig = new EconomyRig();
+        rig.Player.TotalAirlines = 2;
+        rig.Saved((BasePlayerState.Used, 3), (BasePlayerState.Running, 2), (BasePlayerState.Used, 4)).Start();
+        rig.Player.CoinsDouble = 1e6;
+        rig.Shop.ButtonBuyDroid(true, 5, false, true);
+
+        Assert.Empty(rig.Toasts.Shown);
+        Assert.Equal((BasePlayerState.Used, 3), (rig.Slots[0].State, rig.Slots[0].Droid!.IDDroid));
+        Assert.Equal((BasePlayerState.Used, 5), (rig.Slots[1].State, rig.Slots[1].Droid!.IDDroid));
+        Assert.Empty(rig.Game.ListDroidRunners);
+    }
+
+    [Fact]
     public void NotEnoughCoins_AddsAFailedBuy_AndTheToast_TwiceInARow()
     {
         using var rig = new EconomyRig();

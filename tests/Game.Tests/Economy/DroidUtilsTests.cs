@@ -155,7 +155,7 @@ public sealed class DroidUtilsTests
     }
 
     [Fact]
-    public void SlotForANewDroid_EmptyFirst_ThenTheLowestIdle_ThenTheLowestRunning()
+    public void SlotForANewDroid_EmptyFirst_ThenTheLowestDroid()
     {
         using var rig = new EconomyRig();
         rig.Saved((BasePlayerState.Used, 3), Empty, (BasePlayerState.Used, 1)).Start();
@@ -168,30 +168,86 @@ public sealed class DroidUtilsTests
         Assert.False(DroidUtils.GetRandomBaseDroidShop(1, out slot));
         Assert.Null(slot);
 
+        // On the track the level-1 droid is still the lowest: it is the one replaced, not the idle level 2.
         rig.Slots[2].Droid!.PutDroidRunning(0);
-        Assert.Same(rig.Slots[1], DroidUtils.GetLowestRobotBaseLessThanBot(5));
+        Assert.Same(rig.Slots[2], DroidUtils.GetLowestRobotBaseLessThanBot(5));
         Assert.Same(rig.Slots[2], DroidUtils.GetLowestRobotBaseLessThanBot(2));
         Assert.False(DroidUtils.GetEmptySlot());
         Assert.Equal(3, DroidUtils.CalculateRobotsInGame());
     }
 
-    [Fact]
-    public void SlotForANewDroid_ABoxedLowestDroid_LeavesTheLowestIdleOne()
+    private static readonly (BasePlayerState, int) Boxed1 = (BasePlayerState.InBox, 1);
+
+    public static TheoryData<(BasePlayerState, int)[], int, int[]> FullBoardCases => new()
+    {
+        // Board, level bought, the slots that may take it. The lowest level below the bought one counts over every
+        // droid (boxed and running ones too); of that level an idle droid goes first, else a running one.
+        { new[] { (BasePlayerState.Used, 5), (BasePlayerState.Used, 6) }, 5, new int[0] },
+        { new[] { (BasePlayerState.Used, 2), (BasePlayerState.Used, 3) }, 1, new int[0] },
+        { new[] { Boxed1, (BasePlayerState.Used, 3), (BasePlayerState.Used, 2) }, 4, new int[0] },
+        { new[] { Boxed1, (BasePlayerState.Used, 1), (BasePlayerState.Used, 3) }, 4, new[] { 1 } },
+        { new[] { (BasePlayerState.Used, 3), (BasePlayerState.Running, 2), (BasePlayerState.Used, 4) }, 5, new[] { 1 } },
+        { new[] { (BasePlayerState.Running, 2), (BasePlayerState.Used, 2), (BasePlayerState.Used, 3) }, 5, new[] { 1 } },
+        { new[] { (BasePlayerState.Used, 2), (BasePlayerState.Used, 3), (BasePlayerState.Used, 2), (BasePlayerState.Running, 2) }, 4, new[] { 0, 2 } },
+        { new[] { (BasePlayerState.Running, 2), (BasePlayerState.Used, 3), (BasePlayerState.Running, 2) }, 5, new[] { 0, 2 } },
+        { new[] { (BasePlayerState.Used, 4), (BasePlayerState.Running, 4), (BasePlayerState.Used, 3) }, 4, new[] { 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullBoardCases))]
+    public void SlotForANewDroid_FullBoard_TheLowestDroidBelowTheLevel_IdleBeforeRunning((BasePlayerState, int)[] board, int level, int[] expected)
     {
         using var rig = new EconomyRig();
-        rig.Saved((BasePlayerState.InBox, 1), (BasePlayerState.Used, 3), (BasePlayerState.Used, 2)).Start();
-        Assert.True(DroidUtils.GetRandomBaseDroidShop(4, out DroidBase? slot));
-        Assert.Same(rig.Slots[2], slot);
+        rig.Player.TotalAirlines = 3;
+        rig.Saved(board).Start();
+        for (int i = 0; i < board.Length; i++)
+        {
+            Assert.Equal(board[i].Item1, rig.Slots[i].State);
+        }
+
+        // Equal candidates are chosen at random: over many draws each of them comes up and nothing else does.
+        var chosen = new System.Collections.Generic.SortedSet<int>();
+        for (int draw = 0; draw < 64; draw++)
+        {
+            bool found = DroidUtils.GetRandomBaseDroidShop(level, out DroidBase? slot);
+            Assert.Equal(expected.Length > 0, found);
+            Assert.Equal(expected.Length > 0, DroidUtils.GetLowestRobotBaseLessThanBot(level) is not null);
+            if (slot is not null)
+            {
+                chosen.Add(slot.IDBase);
+            }
+        }
+
+        Assert.Equal(expected, chosen);
     }
 
     [Fact]
-    public void SlotForANewDroid_NeverTheDroidUnderTheFinger()
+    public void SlotForANewDroid_AMergingLowestDroid_LeavesNoSlot()
+    {
+        // Two level-2 droids merge onto slot 1; slot 0 is filled again, so the board is full while slot 1 still
+        // holds the level-2 droid of the merge. The idle level 3 is not taken in its place.
+        using var rig = new EconomyRig();
+        rig.Player.CurrentLastDroidDiscovered = 10;
+        rig.Saved((BasePlayerState.Used, 2), (BasePlayerState.Used, 2), (BasePlayerState.Used, 3)).Start();
+        Droid dragged = rig.Slots[0].Droid!;
+        dragged.DroidBaseOver = rig.Slots[1];
+        Assert.True(dragged.DoMerge());
+        rig.Slots[0].AddDroid(5, BasePlayerState.Used, BoxType.None, false, false);
+        Assert.Equal(BasePlayerState.Merging, rig.Slots[1].State);
+
+        Assert.False(DroidUtils.GetRandomBaseDroidShop(4, out DroidBase? slot));
+        Assert.Null(slot);
+    }
+
+    [Fact]
+    public void SlotForANewDroid_TheDroidUnderTheFingerCountsLikeAnyOther()
     {
         using var rig = new EconomyRig();
         rig.Saved((BasePlayerState.Used, 1), (BasePlayerState.Used, 2)).Start();
         rig.Gesture(EconomyRig.At(rig.Slots[0]), EconomyRig.At(rig.Slots[0]) + new System.Numerics.Vector2(10f, 0f), release: false);
         Assert.Same(rig.Slots[0], rig.Drag.DraggingRobot);
-        Assert.Same(rig.Slots[1], DroidUtils.GetLowestRobotBaseLessThanBot(5));
+        Assert.Equal(BasePlayerState.Used, rig.Slots[0].State);
+        Assert.Same(rig.Slots[0], DroidUtils.GetLowestRobotBaseLessThanBot(5));
     }
 
     [Theory]
