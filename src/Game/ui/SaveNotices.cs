@@ -29,6 +29,11 @@ public static class SaveNotices
         SaveProblem.RecordRepaired => "SaveRepaired",
         SaveProblem.RecordFromBackup => "SaveFromBackup",
         SaveProblem.RecordReplaced => "SaveReplaced",
+        SaveProblem.RecordFailedCheck => "SaveFailedCheck",
+        SaveProblem.ValuesDropped => "SaveValuesDropped",
+        SaveProblem.SavingStoppedDiskFull => "SavePausedDiskFull",
+        SaveProblem.SavingStopped => "SavePaused",
+        SaveProblem.SavingResumed => "SaveResumed",
         _ => throw new ArgumentOutOfRangeException(nameof(problem), problem, "No text tells this problem."),
     };
 
