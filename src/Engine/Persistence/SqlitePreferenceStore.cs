@@ -321,21 +321,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    // A set the disk or the system refused: told apart as the open tells them. Other failures (a constraint, misuse)
+    // A set the disk or the system refused, told apart as the open tells them. Other failures (a constraint, misuse)
     // are no state of the disk and go on as they are.
-    private PreferenceStoreException? WriteFault(SqliteException ex)
+    private PreferenceStoreException? WriteFault(SqliteException ex) => SystemFault(ex) is { } kind
+        ? new PreferenceStoreException(kind, $"Preference database {DatabasePath} could not be written ({ex.SqliteErrorCode}: {ex.Message}); the value stored before is kept.", ex)
+        : null;
+
+    // What of the disk or the system an SQLite failure reports, or null for one that is none of them.
+    private PreferenceProblemKind? SystemFault(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
     {
-        PreferenceProblemKind? kind = (ex.SqliteErrorCode & 0xFF) switch
-        {
-            5 or 6 => PreferenceProblemKind.Locked,
-            13 => PreferenceProblemKind.DiskFull,
-            3 or 8 or 14 or 23 => PreferenceProblemKind.NotPermitted,
-            10 => IsDiskFull() ? PreferenceProblemKind.DiskFull : PreferenceProblemKind.FolderUnusable,
-            _ => null,
-        };
-        return kind is null ? null
-            : new PreferenceStoreException(kind.Value, $"Preference database {DatabasePath} could not be written ({ex.SqliteErrorCode}: {ex.Message}); the value stored before is kept.", ex);
-    }
+        5 or 6 => PreferenceProblemKind.Locked,
+        13 => PreferenceProblemKind.DiskFull,
+        3 or 8 or 14 or 23 => PreferenceProblemKind.NotPermitted,
+        // A full disk also fails the journal's shared index, which SQLite reports as an I/O error.
+        10 => IsDiskFull() ? PreferenceProblemKind.DiskFull : PreferenceProblemKind.FolderUnusable,
+        _ => null,
+    };
 
     private bool IsDiskFull()
     {
@@ -374,15 +375,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private PreferenceStoreException Fault(SqliteException ex)
     {
-        PreferenceProblemKind kind = (ex.SqliteErrorCode & 0xFF) switch
-        {
-            5 or 6 => PreferenceProblemKind.Locked,
-            13 => PreferenceProblemKind.DiskFull,
-            3 or 8 or 14 or 23 => PreferenceProblemKind.NotPermitted,
-            // A full disk also fails the journal's shared index, which SQLite reports as an I/O error.
-            10 when IsDiskFull() => PreferenceProblemKind.DiskFull,
-            _ => PreferenceProblemKind.FolderUnusable,
-        };
+        PreferenceProblemKind kind = SystemFault(ex) ?? PreferenceProblemKind.FolderUnusable;
         return new PreferenceStoreException(kind, $"Preference database {DatabasePath} could not be opened ({ex.SqliteErrorCode}: {ex.Message}); it was left as it is.", ex);
     }
 

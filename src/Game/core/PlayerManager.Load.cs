@@ -83,7 +83,7 @@ public partial class PlayerManager
             }
             else if (Store.WasSetAside(kPlayerDataKey) || Store.WasSetAside(kBackupKey))
             {
-                // Every copy there was failed its check: the store keeps them aside, and the player hears of it.
+                // Each stored copy failed its check: the store keeps them aside, and the player is told.
                 Utils.LogError("PLAYER_DATA and its backup failed their integrity check; a new game was started", "PLAYER_DATA failed its check");
                 loadProblems.Add(SaveProblem.RecordFailedCheck);
             }
