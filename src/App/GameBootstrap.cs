@@ -57,6 +57,8 @@ public sealed class GameBootstrap
             managers.AddComponent<GameManager>();
             managers.AddComponent<PlayerManager>();
             managers.AddComponent<PanelMessage>();
+            // After the record and the box: tells the player when play stops being saved and when it saves again.
+            managers.AddComponent<SavingNotices>();
             // The frame driver outlives the boot scene, which is unloaded after the hand-over.
             managers.AddComponent<UpdateManager>();
         }

@@ -207,12 +207,13 @@ public static class Program
     }
 
     // The runtime keeps a record of what the last start compiled, in the data folder: the next start compiles it on
-    // a background thread ahead of the threads that need it. Without a folder to write to there is no record.
+    // a background thread ahead of the threads that need it. Without a folder to write to there is no record. It runs
+    // first, so it makes the data folder, owner-only like everything in it.
     private static void StartJitProfile(string dataFolder)
     {
         try
         {
-            Directory.CreateDirectory(dataFolder);
+            PreferenceLocation.CreateFolder(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

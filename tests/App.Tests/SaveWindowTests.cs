@@ -52,6 +52,11 @@ public class SaveWindowTests
         }
 
         Assert.True(played is > 1 and < 4, $"the first run played {played:0.00} s, not between 1 and 4 s:\n{output}");
+        if (!OperatingSystem.IsWindows())
+        {
+            // The game made the folder: the saved game, its secret and the log are the player's alone.
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        }
         (float savedPlay, string savedAt, string name) = ReadRecord(data);
         Assert.Equal("Mechanic", name);
         // The tutorial's first step writes the record as it is shown; the close writes it again when play changed

@@ -5,7 +5,9 @@ namespace Zorbalix.Engine.Persistence;
 
 /// <summary>
 /// A persistent key-value store of small typed values. Every set is durable when it returns.
-/// A key holds one kind of value; reading it as another kind gives the default.
+/// A key holds one kind of value; reading it as another kind gives the default. A set that the disk or the system
+/// refuses (full, locked, not permitted) throws <see cref="PreferenceStoreException"/> and leaves the stored value as
+/// it was.
 /// </summary>
 public interface IPreferenceStore
 {
@@ -49,4 +51,10 @@ public interface IPreferenceStore
 
     /// <summary>Removes the value under <paramref name="key"/>; an absent key is no error.</summary>
     void DeleteKey(string key);
+
+    /// <summary>
+    /// True when a value stored under <paramref name="key"/> failed its integrity check since the store was opened
+    /// and was set aside, so that it reads as absent. A store that checks nothing never sets a value aside.
+    /// </summary>
+    bool WasSetAside(string key) => false;
 }

@@ -53,6 +53,28 @@ public static class PreferenceLocation
         return Path.Combine(UserDataHome(environment), applicationFolder);
     }
 
+    /// <summary>
+    /// Creates <paramref name="folder"/> when it is absent, readable by its owner only on Unix (0700): the saved game,
+    /// its secret and the log are the player's alone. A folder that exists is left as it is. Every writer of the data
+    /// folder creates it through here, so whichever runs first makes it private.
+    /// </summary>
+    public static void CreateFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        if (Directory.Exists(folder))
+        {
+            return;
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     private static string UserDataHome(Func<string, string?> environment)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())

@@ -2,7 +2,7 @@ using System;
 
 namespace Zorbalix.Engine.Persistence;
 
-/// <summary>A preference store could not be opened for a reason that does not damage it (permissions, disk full, a lock).</summary>
+/// <summary>A preference store could not be opened or written for a reason that does not damage it (permissions, disk full, a lock).</summary>
 public sealed class PreferenceStoreException : Exception
 {
     public PreferenceStoreException(PreferenceProblemKind kind, string message, Exception? inner = null)

@@ -108,17 +108,7 @@ public static class PreferenceStores
             {
                 throw new PreferenceStoreException(PreferenceProblemKind.FolderUnusable, $"The data folder {folder} is a file; the game runs without saving.");
             }
-            if (!Directory.Exists(folder))
-            {
-                if (OperatingSystem.IsWindows())
-                {
-                    Directory.CreateDirectory(folder);
-                }
-                else
-                {
-                    Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                }
-            }
+            PreferenceLocation.CreateFolder(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -28,6 +28,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Action<string> reportProblem;
     private readonly bool keyIsNew;
     private readonly List<PreferenceProblem> openProblems = new();
+    private readonly HashSet<string> setAsideKeys = new(StringComparer.Ordinal);
     private SqliteConnection connection;
     private SqliteCommand selectCommand = null!;
     private SqliteCommand upsertCommand = null!;
@@ -124,20 +125,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, PreferenceKind.String, value, 0, 0);
+        WriteOne(key, PreferenceKind.String, value, 0, 0);
     }
 
     /// <inheritdoc/>
-    public void SetInt(string key, int value) => Write(key, PreferenceKind.Int, null, value, 0);
+    public void SetInt(string key, int value) => WriteOne(key, PreferenceKind.Int, null, value, 0);
 
     /// <inheritdoc/>
-    public void SetLong(string key, long value) => Write(key, PreferenceKind.Long, null, value, 0);
+    public void SetLong(string key, long value) => WriteOne(key, PreferenceKind.Long, null, value, 0);
 
     /// <inheritdoc/>
-    public void SetFloat(string key, float value) => Write(key, PreferenceKind.Float, null, 0, value);
+    public void SetFloat(string key, float value) => WriteOne(key, PreferenceKind.Float, null, 0, value);
 
     /// <inheritdoc/>
-    public void SetBool(string key, bool value) => Write(key, PreferenceKind.Bool, null, value ? 1 : 0, 0);
+    public void SetBool(string key, bool value) => WriteOne(key, PreferenceKind.Bool, null, value ? 1 : 0, 0);
 
     /// <inheritdoc/>
     public void SetStrings(ReadOnlySpan<KeyValuePair<string, string>> values)
@@ -149,19 +150,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             ArgumentNullException.ThrowIfNull(pair.Value);
         }
         // One commit, one sync: after a crash either every text is stored or none is.
-        beginCommand.ExecuteNonQuery();
         try
         {
-            foreach (KeyValuePair<string, string> pair in values)
+            beginCommand.ExecuteNonQuery();
+            try
             {
-                Write(pair.Key, PreferenceKind.String, pair.Value, 0, 0);
+                foreach (KeyValuePair<string, string> pair in values)
+                {
+                    Write(pair.Key, PreferenceKind.String, pair.Value, 0, 0);
+                }
+                commitCommand.ExecuteNonQuery();
             }
-            commitCommand.ExecuteNonQuery();
+            catch
+            {
+                RollBackQuietly();
+                throw;
+            }
         }
-        catch
+        catch (SqliteException ex) when (WriteFault(ex) is { } fault)
         {
-            RollBackQuietly();
-            throw;
+            throw fault;
         }
     }
 
@@ -178,7 +186,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
         deleteCommand.Parameters[0].Value = key;
-        deleteCommand.ExecuteNonQuery();
+        try
+        {
+            deleteCommand.ExecuteNonQuery();
+        }
+        catch (SqliteException ex) when (WriteFault(ex) is { } fault)
+        {
+            throw fault;
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool WasSetAside(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return setAsideKeys.Contains(key);
+    }
+
+    /// <summary>
+    /// Caps the database at <paramref name="pages"/> pages for this connection, so that a write beyond it fails as a
+    /// full disk does (tests).
+    /// </summary>
+    internal void LimitPages(long pages)
+    {
+        ThrowIfDisposed();
+        Execute(connection, "PRAGMA max_page_count = " + pages.ToString(CultureInfo.InvariantCulture) + ";");
     }
 
     /// <summary>Closes the database; later calls throw.</summary>
@@ -289,6 +321,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    // A set the disk or the system refused, told apart as the open tells them. Other failures (a constraint, misuse)
+    // are no state of the disk and go on as they are.
+    private PreferenceStoreException? WriteFault(SqliteException ex) => SystemFault(ex) is { } kind
+        ? new PreferenceStoreException(kind, $"Preference database {DatabasePath} could not be written ({ex.SqliteErrorCode}: {ex.Message}); the value stored before is kept.", ex)
+        : null;
+
+    // What of the disk or the system an SQLite failure reports, or null for one that is none of them.
+    private PreferenceProblemKind? SystemFault(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
+    {
+        5 or 6 => PreferenceProblemKind.Locked,
+        13 => PreferenceProblemKind.DiskFull,
+        3 or 8 or 14 or 23 => PreferenceProblemKind.NotPermitted,
+        // A full disk also fails the journal's shared index, which SQLite reports as an I/O error.
+        10 => IsDiskFull() ? PreferenceProblemKind.DiskFull : PreferenceProblemKind.FolderUnusable,
+        _ => null,
+    };
+
     private bool IsDiskFull()
     {
         try
@@ -326,15 +375,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private PreferenceStoreException Fault(SqliteException ex)
     {
-        PreferenceProblemKind kind = (ex.SqliteErrorCode & 0xFF) switch
-        {
-            5 or 6 => PreferenceProblemKind.Locked,
-            13 => PreferenceProblemKind.DiskFull,
-            3 or 8 or 14 or 23 => PreferenceProblemKind.NotPermitted,
-            // A full disk also fails the journal's shared index, which SQLite reports as an I/O error.
-            10 when IsDiskFull() => PreferenceProblemKind.DiskFull,
-            _ => PreferenceProblemKind.FolderUnusable,
-        };
+        PreferenceProblemKind kind = SystemFault(ex) ?? PreferenceProblemKind.FolderUnusable;
         return new PreferenceStoreException(kind, $"Preference database {DatabasePath} could not be opened ({ex.SqliteErrorCode}: {ex.Message}); it was left as it is.", ex);
     }
 
@@ -625,7 +666,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             tx.Commit();
         }
         quarantineCommand.Transaction = null;
+        setAsideKeys.Add(key);
         reportProblem($"Preference '{key}' failed its integrity check; it was set aside and reads as absent.");
+    }
+
+    private void WriteOne(string key, PreferenceKind kind, string? text, long integer, float real)
+    {
+        try
+        {
+            Write(key, kind, text, integer, real);
+        }
+        catch (SqliteException ex) when (WriteFault(ex) is { } fault)
+        {
+            throw fault;
+        }
     }
 
     private void Write(string key, PreferenceKind kind, string? text, long integer, float real)

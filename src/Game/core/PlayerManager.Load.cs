@@ -20,6 +20,8 @@ public partial class PlayerManager
         CoinsPerSecondBase = 0;
         CurrentDroidCost = 0;
         Array.Clear(maskedDateTexts);
+        // Older records have no acknowledged level: one that stays at this mark after the read takes the level.
+        LastLevel = kLastLevelAbsent;
 
         string? good = PickReadableRecord(text);
         if (good is null)
@@ -36,6 +38,7 @@ public partial class PlayerManager
         MonetisationServices.Slot.Answer.SetAnalyticsInt("hard_currency", Gems);
 
         ReadActivePowers();
+        ReadOrbs();
         foreach (Power power in Config.Powers.Values)
         {
             if (ActiveBonusEffects.TryGetValue(power.Type, out int level))
@@ -77,6 +80,12 @@ public partial class PlayerManager
             if (text.Length > 0)
             {
                 loadProblems.Add(SaveProblem.RecordReplaced);
+            }
+            else if (Store.WasSetAside(kPlayerDataKey) || Store.WasSetAside(kBackupKey))
+            {
+                // Each stored copy failed its check: the store keeps them aside, and the player is told.
+                Utils.LogError("PLAYER_DATA and its backup failed their integrity check; a new game was started", "PLAYER_DATA failed its check");
+                loadProblems.Add(SaveProblem.RecordFailedCheck);
             }
             return null;
         }
@@ -182,6 +191,8 @@ public partial class PlayerManager
         var repairs = new List<string>();
         bool cut = CapLoadedValues(repairs);
         RepairLoadedValues(repairs);
+        // A level-up not yet acknowledged stays pending across a restart: only its panel settles it.
+        RepairLastLevel(repairs);
         lastGoodText = text;
 
         if (Avatar == 0)
@@ -218,8 +229,6 @@ public partial class PlayerManager
         {
             CoinMultiplierVariable = Config.CoinMultiplier + 1f;
         }
-        LastLevel = Level;
-
         InsertNewPlanets();
         ReadPurchases();
 
@@ -310,6 +319,10 @@ public partial class PlayerManager
         string text = Store.GetString(kPurchasesKey, "");
         if (text.Length == 0)
         {
+            if (Store.WasSetAside(kPurchasesKey))
+            {
+                ValueDropped("PURCHASES failed its integrity check; the purchase list starts empty", "PURCHASES failed its check");
+            }
             return;
         }
         DateTime last = DateTime.MinValue;
@@ -338,7 +351,7 @@ public partial class PlayerManager
         }
         if (skipped is not null)
         {
-            Utils.LogError("PURCHASES pieces skipped: " + string.Join("|", skipped), "PURCHASES pieces skipped");
+            ValueDropped("PURCHASES pieces skipped: " + string.Join("|", skipped), "PURCHASES pieces skipped");
         }
     }
 
@@ -369,7 +382,29 @@ public partial class PlayerManager
         }
         if (skipped is not null)
         {
-            Utils.LogError("Active powers skipped: " + string.Join("#", skipped), "Active powers skipped");
+            ValueDropped("Active powers skipped: " + string.Join("#", skipped), "Active powers skipped");
+        }
+    }
+
+    // The orb count is read at the load, so that a count that failed its check is told with the other losses.
+    private void ReadOrbs()
+    {
+        numberOfOrbs = -1;
+        orbsUnsaved = false;
+        _ = NumberOfOrbs;
+        if (Store.WasSetAside(kNumberOfOrbsKey))
+        {
+            ValueDropped("NumberOfOrbs failed its integrity check; the orbs start at 0", "NumberOfOrbs failed its check");
+        }
+    }
+
+    // A value left out is logged each time and told to the player once per load, however many were dropped.
+    private void ValueDropped(string text, string key)
+    {
+        Utils.LogError(text, key);
+        if (!loadProblems.Contains(SaveProblem.ValuesDropped))
+        {
+            loadProblems.Add(SaveProblem.ValuesDropped);
         }
     }
 

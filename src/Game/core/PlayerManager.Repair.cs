@@ -26,6 +26,18 @@ public partial class PlayerManager
     /// <summary>A stored record longer than this is not read at all; it is kept aside like an unreadable one.</summary>
     public const int kMaxRecordTextLength = 64 * 1024 * 1024;
 
+    /// <summary>
+    /// Coin amounts from this on have no suffix to be written with (the last one stands for 1000^36); a loaded amount
+    /// at or above it can only come from a damaged record and is set back to the largest amount below it.
+    /// </summary>
+    public const double kCoinsLimit = 1e111;
+
+    /// <summary>The largest coin amount a loaded record keeps.</summary>
+    public static readonly double MaxLoadedCoins = Math.BitDecrement(kCoinsLimit);
+
+    // LastLevel before the read: a record without the member (written before it was saved) leaves it here.
+    private const int kLastLevelAbsent = int.MinValue;
+
     // A record cut in thousands of places still gives an error text of a few lines.
     private const int kRepairsListed = 20;
 
@@ -44,8 +56,9 @@ public partial class PlayerManager
         ActiveBonusEffectsToString = CapText(ActiveBonusEffectsToString, kMaxTextLength, nameof(ActiveBonusEffectsToString), repairs);
         SessionInitTimeText = CapText(SessionInitTimeText, kMaxTextLength, nameof(SessionInitTimeText), repairs);
 
-        // The board never grows beyond its configured slots, so more can only come from a damaged or edited record.
-        CapList(ListBases, Math.Max(kStartBases, Config.MaxNumberOfBases), nameof(ListBases), repairs);
+        // Slots the player earned stay, with their droids, also under a configuration that grants fewer: the list
+        // never shrinks. Only the bound of every list holds.
+        CapList(ListBases, kMaxListLength, nameof(ListBases), repairs);
         CapList(ListDroidPurchases, kMaxListLength, nameof(ListDroidPurchases), repairs);
         CapList(PlanetOrderList, kMaxListLength, nameof(PlanetOrderList), repairs);
         CapList(DailyQuestInfo, kMaxListLength, nameof(DailyQuestInfo), repairs);
@@ -128,12 +141,51 @@ public partial class PlayerManager
         }
     }
 
-    // After the legacy conversion, which can itself overflow to infinity.
+    // The acknowledged level is the level or, while a level-up waits for its panel, the one below it.
+    private void RepairLastLevel(List<string> repairs)
+    {
+        if (LastLevel == kLastLevelAbsent)
+        {
+            LastLevel = Level;
+            return;
+        }
+        if (LastLevel < Math.Max(1, Level - 1) || LastLevel > Level)
+        {
+            repairs.Add("LastLevel " + Text(LastLevel) + " at Level " + Text(Level));
+            LastLevel = Level;
+        }
+    }
+
+    // After the legacy conversion, which can itself overflow to infinity. Amounts beyond the suffixes are set back
+    // to the largest one they can write; gem counts below zero to none.
     private void RepairCoins(List<string> repairs)
     {
-        CoinsDouble = NonNegative(CoinsDouble, 0d, nameof(CoinsDouble), repairs);
-        TotalCoinsDouble = NonNegative(TotalCoinsDouble, CoinsDouble, nameof(TotalCoinsDouble), repairs);
-        CurrentDroidCost = NonNegative(CurrentDroidCost, 0d, nameof(CurrentDroidCost), repairs);
+        CoinsDouble = WithinSuffixes(NonNegative(CoinsDouble, 0d, nameof(CoinsDouble), repairs), nameof(CoinsDouble), repairs);
+        TotalCoinsDouble = WithinSuffixes(NonNegative(TotalCoinsDouble, CoinsDouble, nameof(TotalCoinsDouble), repairs), nameof(TotalCoinsDouble), repairs);
+        CurrentDroidCost = WithinSuffixes(NonNegative(CurrentDroidCost, 0d, nameof(CurrentDroidCost), repairs), nameof(CurrentDroidCost), repairs);
+        Gems = NonNegative(Gems, nameof(Gems), repairs);
+        MaxGems = NonNegative(MaxGems, nameof(MaxGems), repairs);
+        TotalGems = NonNegative(TotalGems, nameof(TotalGems), repairs);
+    }
+
+    private static double WithinSuffixes(double value, string what, List<string> repairs)
+    {
+        if (value < kCoinsLimit)
+        {
+            return value;
+        }
+        repairs.Add(what + " " + value.ToString("R", CultureInfo.InvariantCulture));
+        return MaxLoadedCoins;
+    }
+
+    private static int NonNegative(int value, string what, List<string> repairs)
+    {
+        if (value >= 0)
+        {
+            return value;
+        }
+        repairs.Add(what + " " + Text(value));
+        return 0;
     }
 
     // One report for the whole load: the error slot says what was set back, the player is told once.

@@ -2,12 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Zorbalix.Engine.Persistence;
+using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Game;
 
 /// <summary>
 /// The player record: what the player owns and has done. Every subsystem reads and writes its public fields;
-/// this part holds the layout and the saving. Fields 1 to 57 below are saved, in this order.
+/// this part holds the layout and the saving. Fields 1 to 57 below are saved, in this order, and after them
+/// <see cref="LastLevel"/>, so that a level-up not yet acknowledged is still pending after a restart.
 /// </summary>
 public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestartListener
 {
@@ -77,8 +79,10 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     public string SessionInitTimeText = "";
     public int screenshootSize = 1;
 
-    // Not saved.
+    // Saved after the fields above (older records lack it: their load takes the level).
     public int LastLevel;
+
+    // Not saved.
     public DateTime EarningBoostFinish;
     public DateTime SpeedFinish;
     public DateTime LastConnection;
@@ -113,6 +117,12 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
 
     private readonly List<SaveProblem> loadProblems = new();
 
+    // Why the last write failed while saving is stopped, else null; the orb count and the purchases that a failed
+    // write left unsaved go with the next save that succeeds.
+    private PreferenceProblemKind? saveFault;
+    private bool orbsUnsaved;
+    private bool purchasesUnsaved;
+
     /// <summary>The preference store the record lives in.</summary>
     public static IPreferenceStore Store => PreferenceStores.Protected;
 
@@ -123,6 +133,15 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     public SaveProblem? LoadNotice => loadProblems.Count > 0 ? loadProblems[0] : null;
 
     public bool HasDataToSave => hasDataToSave;
+
+    /// <summary>True while the store refuses the record's writes: play goes on unsaved and the last save is kept.</summary>
+    public bool IsSavingStopped => saveFault is not null;
+
+    /// <summary>
+    /// Raised once when saving stops (<see cref="SaveProblem.SavingStoppedDiskFull"/>, <see cref="SaveProblem.SavingStopped"/>)
+    /// and once when a save succeeds again (<see cref="SaveProblem.SavingResumed"/>), for the player to be told.
+    /// </summary>
+    public event Action<SaveProblem>? SavingChanged;
 
     protected override void Awake() => InitializeInstance(this);
 
@@ -178,8 +197,8 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     public void ForceEditorSave() => WriteRecord();
 
     /// <summary>
-    /// The autosave step: while dirty and focused the timer runs, and past 5 s the record is written.
-    /// Returns whether it saved.
+    /// The autosave step: while dirty and focused the timer runs, and past 5 s the record is written. A write the store
+    /// refuses starts the timer again, so it is tried once per 5 s, never every frame. Returns whether it saved.
     /// </summary>
     public bool AutoSaveStep(float deltaTime, bool hasFocus)
     {
@@ -193,8 +212,7 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
             return false;
         }
         UpdateBaseListData();
-        InternalSave();
-        return true;
+        return InternalSave();
     }
 
     public void UpdateBaseListData()
@@ -217,7 +235,16 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         ArgumentNullException.ThrowIfNull(productName);
         DateTime now = TimeManager.CurrentTime;
         PurchaseList.Add(new OfferBuy { Label = productName, BuyDate = now, BuyDateString = FormatGeneral(now) });
-        Store.SetString(kPurchasesKey, PurchasesText(PurchaseList));
+        try
+        {
+            Store.SetString(kPurchasesKey, PurchasesText(PurchaseList));
+        }
+        catch (PreferenceStoreException e)
+        {
+            purchasesUnsaved = true;
+            hasDataToSave = true;
+            SaveFailed(e);
+        }
     }
 
     /// <summary>Unopened orbs: read once from the store, written at once on change.</summary>
@@ -234,16 +261,67 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         set
         {
             numberOfOrbs = value;
-            Store.SetInt(kNumberOfOrbsKey, value);
+            try
+            {
+                Store.SetInt(kNumberOfOrbsKey, value);
+            }
+            catch (PreferenceStoreException e)
+            {
+                orbsUnsaved = true;
+                hasDataToSave = true;
+                SaveFailed(e);
+            }
         }
     }
 
-    private void InternalSave()
+    // True when written. A refused write keeps the record dirty and the stored copies as they were.
+    private bool InternalSave()
     {
+        DateTime lastConnection = LastConnection;
+        string lastConnectionText = LastConnectionText;
         LastConnection = TimeManager.CurrentTime;
-        WriteRecord();
         currentTimeToSave = 0f;
+        try
+        {
+            WriteRecord();
+            if (orbsUnsaved)
+            {
+                Store.SetInt(kNumberOfOrbsKey, NumberOfOrbs);
+                orbsUnsaved = false;
+            }
+            if (purchasesUnsaved)
+            {
+                Store.SetString(kPurchasesKey, PurchasesText(PurchaseList));
+                purchasesUnsaved = false;
+            }
+        }
+        catch (PreferenceStoreException e)
+        {
+            LastConnection = lastConnection;
+            LastConnectionText = lastConnectionText;
+            SaveFailed(e);
+            return false;
+        }
         hasDataToSave = false;
+        if (saveFault is not null)
+        {
+            saveFault = null;
+            EngineLog.Info("PLAYER_DATA saved again");
+            SavingChanged?.Invoke(SaveProblem.SavingResumed);
+        }
+        return true;
+    }
+
+    // Told once when saving stops; the retries that follow fail quietly until one succeeds.
+    private void SaveFailed(PreferenceStoreException e)
+    {
+        if (saveFault is not null)
+        {
+            return;
+        }
+        saveFault = e.Kind;
+        Utils.LogError("PLAYER_DATA not saved (" + e.Kind.ToString() + "): " + e.Message, "PLAYER_DATA not saved", e);
+        SavingChanged?.Invoke(e.Kind == PreferenceProblemKind.DiskFull ? SaveProblem.SavingStoppedDiskFull : SaveProblem.SavingStopped);
     }
 
     private void WriteRecord()

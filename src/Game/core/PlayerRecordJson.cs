@@ -173,6 +173,9 @@ internal static class PlayerRecordJson
         o.Text(p.SessionInitTimeText);
         o.Raw(",\"" + nameof(p.screenshootSize) + "\":");
         o.Number(p.screenshootSize);
+        // After the record's own fields: a level-up still waiting for its panel outlives a restart.
+        o.Raw(",\"" + nameof(p.LastLevel) + "\":");
+        o.Number(p.LastLevel);
         o.Raw('}');
         return o.ToString();
     }
@@ -276,6 +279,7 @@ internal static class PlayerRecordJson
         Encoding.UTF8.GetBytes(nameof(PlayerManager.SessionCounter)),
         Encoding.UTF8.GetBytes(nameof(PlayerManager.SessionInitTimeText)),
         Encoding.UTF8.GetBytes(nameof(PlayerManager.screenshootSize)),
+        Encoding.UTF8.GetBytes(nameof(PlayerManager.LastLevel)),
     };
 
     private static readonly Dictionary<string, int> memberIndex = MemberIndex();
@@ -416,6 +420,7 @@ internal static class PlayerRecordJson
             case 54: p.SessionCounter = Int(ref r); break;
             case 55: p.SessionInitTimeText = Str(ref r); break;
             case 56: p.screenshootSize = Int(ref r); break;
+            case 57: p.LastLevel = Int(ref r); break;
         }
     }
 

@@ -35,4 +35,19 @@ public enum SaveProblem
 
     /// <summary>The record could not be read and no good copy was left; a new game started, the old text kept aside.</summary>
     RecordReplaced = 102,
+
+    /// <summary>Every stored copy of the record failed its integrity check; a new game started, the copies kept aside by the store.</summary>
+    RecordFailedCheck = 103,
+
+    /// <summary>Values kept beside the record (the orb count, the purchases, the active powers) could not be used and were left out.</summary>
+    ValuesDropped = 104,
+
+    /// <summary>A save during play met a full disk: play is not saved until there is space; the last save is kept.</summary>
+    SavingStoppedDiskFull = 105,
+
+    /// <summary>A save during play was refused (not permitted, locked): play is not saved until a save succeeds; the last save is kept.</summary>
+    SavingStopped = 106,
+
+    /// <summary>After <see cref="SavingStoppedDiskFull"/> or <see cref="SavingStopped"/>, a save succeeded again.</summary>
+    SavingResumed = 107,
 }

@@ -7,7 +7,8 @@ namespace Zorbalix.Game;
 
 /// <summary>
 /// What the player is told about losses of the saved game that the world does not show: the translation key of
-/// each problem, and which problems of this run have not been told yet. Each kind is told once per run.
+/// each problem, and which problems of this run have not been told yet. Each kind found at the start is told once per
+/// run; saving that stops and resumes during play is told at each change (<see cref="SavingNotices"/>).
 /// </summary>
 public static class SaveNotices
 {
@@ -29,6 +30,11 @@ public static class SaveNotices
         SaveProblem.RecordRepaired => "SaveRepaired",
         SaveProblem.RecordFromBackup => "SaveFromBackup",
         SaveProblem.RecordReplaced => "SaveReplaced",
+        SaveProblem.RecordFailedCheck => "SaveFailedCheck",
+        SaveProblem.ValuesDropped => "SaveValuesDropped",
+        SaveProblem.SavingStoppedDiskFull => "SavePausedDiskFull",
+        SaveProblem.SavingStopped => "SavePaused",
+        SaveProblem.SavingResumed => "SaveResumed",
         _ => throw new ArgumentOutOfRangeException(nameof(problem), problem, "No text tells this problem."),
     };
 

@@ -51,4 +51,24 @@ public sealed class PreferenceLocationTests
         Assert.Equal("/tmp/xdg/zorbalix2", PreferenceLocation.Resolve("zorbalix2", null, Env(("XDG_DATA_HOME", "/tmp/xdg"))));
         Assert.Equal("/home/u/.local/share/zorbalix2", PreferenceLocation.Resolve("zorbalix2", null, Env(("XDG_DATA_HOME", "relative"), ("HOME", "/home/u"))));
     }
+
+    [Fact]
+    public void CreateFolder_Fresh_OwnerOnlyAndAnExistingOneLeftAsItIs()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var temp = new TempFolder();
+        string fresh = temp.File("nested/zorbalix2");
+        string existing = temp.File("existing");
+        const UnixFileMode kShared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute;
+        Directory.CreateDirectory(existing, kShared);
+
+        PreferenceLocation.CreateFolder(fresh);
+        PreferenceLocation.CreateFolder(existing);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(fresh));
+        Assert.Equal(kShared, File.GetUnixFileMode(existing));
+    }
 }

@@ -182,6 +182,61 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Get_ValueEditedOutside_IsToldSetAsideByKey()
+    {
+        using (SqlitePreferenceStore store = Open())
+        {
+            store.SetInt("NumberOfOrbs", 3);
+            store.SetInt("Other", 4);
+        }
+        RawExecute("UPDATE prefs SET value = 99 WHERE name = 'NumberOfOrbs'");
+
+        using SqlitePreferenceStore again = Open();
+        Assert.False(again.WasSetAside("NumberOfOrbs"));
+
+        Assert.Equal(0, again.GetInt("NumberOfOrbs"));
+        Assert.Equal(4, again.GetInt("Other"));
+        Assert.True(again.WasSetAside("NumberOfOrbs"));
+        Assert.False(again.WasSetAside("Other"));
+        Assert.False(again.WasSetAside("Absent"));
+    }
+
+    [Fact]
+    public void Set_DiskFull_ThrowsTheKindAndKeepsTheStoredValues()
+    {
+        using SqlitePreferenceStore store = Open();
+        store.SetString("PLAYER_DATA_BACKUP", "old backup");
+        store.SetString("PLAYER_DATA", "old record");
+        // The database may not grow: the next large value meets a full disk as SQLite reports it.
+        long pages = RawCountOn(store, "PRAGMA page_count;");
+        store.LimitPages(pages);
+        string large = new('x', 64 * 1024);
+
+        var one = Assert.Throws<PreferenceStoreException>(() => store.SetString("PLAYER_DATA", large));
+        var both = Assert.Throws<PreferenceStoreException>(() => store.SetStrings([new("PLAYER_DATA_BACKUP", "old record"), new("PLAYER_DATA", large)]));
+
+        Assert.Equal(PreferenceProblemKind.DiskFull, one.Kind);
+        Assert.Equal(PreferenceProblemKind.DiskFull, both.Kind);
+        Assert.Equal("old backup", store.GetString("PLAYER_DATA_BACKUP"));
+        Assert.Equal("old record", store.GetString("PLAYER_DATA"));
+
+        // Space again: the same store writes on.
+        store.LimitPages(1_000_000);
+        store.SetString("PLAYER_DATA", large);
+        Assert.Equal(large, store.GetString("PLAYER_DATA"));
+    }
+
+    private static long RawCountOn(SqlitePreferenceStore store, string sql)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = store.DatabasePath, Pooling = false };
+        using var conn = new SqliteConnection(builder.ToString());
+        conn.Open();
+        using SqliteCommand cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    [Fact]
     public void Calls_AfterDispose_Throw()
     {
         SqlitePreferenceStore store = Open();

@@ -20,6 +20,10 @@ public static class CrashChild
         {
             return StoreStartChild.Run(args[1]);
         }
+        if (args.Length == 3 && args[0] == FullDiskChild.kArgument)
+        {
+            return FullDiskChild.Run(args[1], args[2]);
+        }
         if (args.Length != 2 || args[0] != kArgument)
         {
             Console.Error.WriteLine("This assembly holds tests; run it with 'dotnet test'.");

@@ -155,20 +155,106 @@ public sealed class PlayerRecordRepairTests : IDisposable
     }
 
     [Fact]
-    public void LoadPlayerData_MoreSlotsThanTheBoardHas_CutToTheConfiguredMaximum()
+    public void LoadPlayerData_ConfigurationGrantsFewerSlots_EverySlotAndItsDroidKept()
     {
-        string slots = string.Join(",", Array.ConvertAll(new int[100], _ => "{\"State\":2,\"IDDroid\":3}"));
+        // Twelve slots earned at level 25; the configuration now grants eight at most.
+        Config.MaxNumberOfBases = 8;
+        string slots = string.Join(",", Array.ConvertAll(new int[12], _ => "{\"State\":2,\"IDDroid\":3}"));
+        game.Store.SetString("PLAYER_DATA", "{\"ListBases\":[" + slots + "],\"Level\":25,\"CurrentLastDroidDiscovered\":3,\"LastDroidDiscovered\":3}");
+
+        Player.LoadPlayerData();
+
+        Assert.Equal(12, Player.ListBases.Count);
+        Assert.All(Player.ListBases, slot => Assert.Equal((BasePlayerState.Used, 3), (slot.State, slot.IDDroid)));
+        Assert.Empty(Player.LoadProblems);
+        Assert.True(ErrorSlot.IsEmpty);
+    }
+
+    [Fact]
+    public void LoadPlayerData_ListsBeyondEveryBound_CutAndTheWholeTextKeptAside()
+    {
+        string slots = string.Join(",", Array.ConvertAll(new int[PlayerManager.kMaxListLength + 3], _ => "{\"State\":2,\"IDDroid\":3}"));
         string quests = string.Join(",", Array.ConvertAll(new int[PlayerManager.kMaxListLength + 5], _ => "{\"Name\":\"q\"}"));
         game.Store.SetString("PLAYER_DATA", "{\"ListBases\":[" + slots + "],\"DailyQuestInfo\":[" + quests + "],\"Level\":1,\"CurrentLastDroidDiscovered\":3,\"LastDroidDiscovered\":3}");
 
         Player.LoadPlayerData();
 
-        Assert.Equal(12, Player.ListBases.Count);
+        Assert.Equal(PlayerManager.kMaxListLength, Player.ListBases.Count);
         Assert.Equal(PlayerManager.kMaxListLength, Player.DailyQuestInfo.Count);
         Assert.All(Player.ListBases, slot => Assert.Equal(3, slot.IDDroid));
-        AssertRepairedOnce("ListBases cut from 100 to 12 entries");
+        AssertRepairedOnce("ListBases cut from 4099 to 4096 entries");
         Assert.Contains("DailyQuestInfo cut", ErrorSlot.ErrorLog, StringComparison.Ordinal);
         Assert.Contains(slots, game.Store.GetString("PLAYER_DATA_UNREADABLE"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // 1000^37 = 10^111 has no suffix: the amounts from there on are set back to the largest one below.
+    [InlineData("CoinsDouble", "1E+308")]
+    [InlineData("CoinsDouble", "1E+111")]
+    [InlineData("TotalCoinsDouble", "1.7976931348623157E+308")]
+    [InlineData("CurrentDroidCost", "5E+200")]
+    public void LoadPlayerData_CoinsBeyondTheSuffixes_SetBackBelowThemAndReported(string member, string value)
+    {
+        game.Store.SetString("PLAYER_DATA", "{\"CoinsDouble\":100,\"TotalCoinsDouble\":100,\"" + member + "\":" + value + ",\"Level\":1,\"CurrentLastDroidDiscovered\":1,\"LastDroidDiscovered\":1}");
+
+        Player.LoadPlayerData();
+
+        foreach (double amount in new[] { Player.CoinsDouble, Player.TotalCoinsDouble, Player.CurrentDroidCost })
+        {
+            Assert.True(amount < 1e111, $"{amount} is beyond the suffixes");
+            // Three digits and a suffix at most ("999 SO"), never a column of digits.
+            string text = Big.BigNumberMini(amount);
+            Assert.True(text.Length <= 7, text);
+        }
+        Assert.Equal(Math.BitDecrement(1e111), member switch
+        {
+            "CoinsDouble" => Player.CoinsDouble,
+            "TotalCoinsDouble" => Player.TotalCoinsDouble,
+            _ => Player.CurrentDroidCost,
+        });
+        AssertRepairedOnce(member + " " + value);
+    }
+
+    [Fact]
+    public void LoadPlayerData_CoinsJustBelowTheLastSuffixEnds_KeptAsSaved()
+    {
+        game.Store.SetString("PLAYER_DATA", "{\"CoinsDouble\":9.99E+110,\"TotalCoinsDouble\":9.99E+110,\"Level\":1,\"CurrentLastDroidDiscovered\":1,\"LastDroidDiscovered\":1}");
+
+        Player.LoadPlayerData();
+
+        Assert.Equal(9.99e110, Player.CoinsDouble);
+        Assert.Equal("999 SO", Big.BigNumberMini(Player.CoinsDouble));
+        Assert.Empty(Player.LoadProblems);
+    }
+
+    [Theory]
+    [InlineData("Gems", "-7")]
+    [InlineData("MaxGems", "-1")]
+    [InlineData("TotalGems", "-2147483648")]
+    public void LoadPlayerData_GemsBelowZero_NoneAndReported(string member, string value)
+    {
+        game.Store.SetString("PLAYER_DATA", "{\"" + member + "\":" + value + ",\"Level\":1,\"CurrentLastDroidDiscovered\":1,\"LastDroidDiscovered\":1}");
+
+        Player.LoadPlayerData();
+
+        Assert.Equal((0, 0, 0), (Player.Gems, Player.MaxGems, Player.TotalGems));
+        AssertRepairedOnce(member + " " + value);
+    }
+
+    [Theory]
+    // The acknowledged level is the level, or one below it while a level-up waits for its panel.
+    [InlineData(5, 6, "LastLevel 6 at Level 5")]
+    [InlineData(5, 3, "LastLevel 3 at Level 5")]
+    [InlineData(1, 0, "LastLevel 0 at Level 1")]
+    [InlineData(5, -2147483647, "LastLevel -2147483647 at Level 5")]
+    public void LoadPlayerData_AcknowledgedLevelNoLevelUpCanLeave_TakesTheLevel(int level, int lastLevel, string reported)
+    {
+        game.Store.SetString("PLAYER_DATA", "{\"Level\":" + level + ",\"LastLevel\":" + lastLevel + ",\"CurrentLastDroidDiscovered\":1,\"LastDroidDiscovered\":1}");
+
+        Player.LoadPlayerData();
+
+        Assert.Equal(level, Player.LastLevel);
+        AssertRepairedOnce(reported);
     }
 
     [Fact]

@@ -87,6 +87,7 @@ public sealed class PlayerRecordTests : IDisposable
         "LastDroidDiscovered", "PlanetOrderList", "LastBonusEffect", "RandomBoxesToGenerate", "OfferBoxesToGenerate",
         "OverchargeEndText", "currentOverchargeType", "ActiveBonusEffectsToString", "ProgressionScore",
         "ProgressionEconomy", "PurchaseList", "SessionCounter", "SessionInitTimeText", "screenshootSize",
+        "LastLevel",
     };
 
     private static void FillEveryField(PlayerManager p)
@@ -96,6 +97,8 @@ public sealed class PlayerRecordTests : IDisposable
         p.CountryCode = "ES";
         p.Avatar = 7;
         p.Level = 9;
+        // A level-up waiting for its panel.
+        p.LastLevel = 8;
         p.Exp = 123.456f;
         p.Coins = new BigNumber { Keys = { "Unit", "K" }, Values = { 1, 2 } };
         p.TotalCoins = new BigNumber { Keys = { "Unit" }, Values = { 9 } };
@@ -217,7 +220,8 @@ public sealed class PlayerRecordTests : IDisposable
             Assert.True(loaded.AchievementInfo[0].Completed);
             Assert.Equal(OverchargeType.Quest, loaded.currentOverchargeType);
             Assert.Equal(2, loaded.ActiveBonusEffects[Powers.AutoMerge]);
-            Assert.Equal(9, loaded.LastLevel);
+            Assert.Equal(9, loaded.Level);
+            Assert.Equal(8, loaded.LastLevel);
             Assert.Equal(3, loaded.SessionCounter);
             Assert.Equal(1e-7f, loaded.ProgressionEconomy);
             Assert.Equal(0.3333333f, loaded.ProgressionScore);
@@ -276,6 +280,40 @@ public sealed class PlayerRecordTests : IDisposable
     }
 
     [Fact]
+    public void LoadPlayerData_LevelUpWaitingForItsPanel_StillWaitingAfterRestarts()
+    {
+        Player.LoadPlayerData();
+        // Level 1 needs 126.30: the level rises to 2, and the level-up waits for the panel that acknowledges it.
+        Player.IncreaseExp(500f);
+        Assert.Equal((2, 1), (Player.Level, Player.LastLevel));
+        Player.SavePlayerDataNow();
+
+        for (int start = 0; start < 2; start++)
+        {
+            PlayerManager next = game.Restart();
+            next.LoadPlayerData();
+
+            Assert.Equal((2, 1), (next.Level, next.LastLevel));
+            Assert.Equal(500f, next.Exp);
+            // The bar is still measured against level 1's need: full, as it was when play stopped.
+            Assert.Equal(126.30f, next.CalculateExpNeeded(), 0.01f);
+            Assert.Empty(next.LoadProblems);
+            next.SavePlayerDataNow();
+        }
+    }
+
+    [Fact]
+    public void LoadPlayerData_RecordWrittenBeforeTheAcknowledgedLevelWasSaved_TakesTheLevel()
+    {
+        game.Store.SetString("PLAYER_DATA", "{\"Level\":7,\"Exp\":10,\"CurrentLastDroidDiscovered\":1,\"LastDroidDiscovered\":1}");
+
+        Player.LoadPlayerData();
+
+        Assert.Equal((7, 7), (Player.Level, Player.LastLevel));
+        Assert.Empty(Player.LoadProblems);
+    }
+
+    [Fact]
     public void LoadPlayerData_PurchasesInSameSecond_KeepsThemAll()
     {
         game.Store.SetString("PLAYER_DATA", kMinimalRecord);
@@ -301,6 +339,7 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.Equal("Good", only.Label);
         Assert.Equal("PURCHASES pieces skipped", ErrorSlot.ErrorKey);
         Assert.Contains("NoComma|X,not a date", ErrorSlot.ErrorLog, StringComparison.Ordinal);
+        Assert.Equal([SaveProblem.ValuesDropped], Player.LoadProblems);
     }
 
     [Fact]
@@ -335,6 +374,19 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.False(Config.Powers[Powers.AutoMerge].IsActive);
         Assert.Equal("Active powers skipped: Garbage#AutoMerge,x", ErrorSlot.ErrorLog);
         Assert.Equal("ChainMerge,9#Garbage#AutoMerge,x#99,1#Unknown,1#15,2#", Player.ActiveBonusEffectsToString);
+        Assert.Equal([SaveProblem.ValuesDropped], Player.LoadProblems);
+    }
+
+    [Fact]
+    public void LoadPlayerData_PurchasesAndPowersDropped_ToldOnce()
+    {
+        game.Store.SetString("PLAYER_DATA", "{\"Level\":1,\"CurrentLastDroidDiscovered\":1,\"LastDroidDiscovered\":1,\"ActiveBonusEffectsToString\":\"Garbage\"}");
+        game.Store.SetString("PURCHASES", "NoComma|");
+
+        Player.LoadPlayerData();
+
+        Assert.Equal([SaveProblem.ValuesDropped], Player.LoadProblems);
+        Assert.Equal("PURCHASES pieces skipped", ErrorSlot.ErrorKey);
     }
 
     [Fact]

@@ -218,6 +218,35 @@ public sealed class StoreStartTests : IDisposable
         Assert.Contains("files unchanged", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async System.Threading.Tasks.Task Saves_DiskFullDuringPlay_ToldOnceLastSaveKeptSavedAgainWhenFreed()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+        {
+            return;
+        }
+        string mount = Path.Combine(parent, "small");
+        Directory.CreateDirectory(mount);
+        // A small file system of its own, in a mount namespace that ends with the shell; the child fills it in play.
+        string script = "set -e; "
+            + $"mount -t tmpfs -o size=4m tmpfs {mount}; "
+            + $"dotnet {CrashChild.ChildDllPath()} {FullDiskChild.kArgument} {mount}/data {mount}/filler";
+        var start = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string argument in new[] { "-m", "sh", "-c", script })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using Process shell = Process.Start(start)!;
+        System.Threading.Tasks.Task<string> errors = shell.StandardError.ReadToEndAsync();
+        string output = await shell.StandardOutput.ReadToEndAsync();
+        Assert.True(shell.WaitForExit(kStartLimit), "the play on a full disk did not finish");
+        Assert.True(shell.ExitCode == 0, $"the play on a full disk failed: {output} {await errors}");
+
+        // Two refused saves: told once, the first save still stored; then the freed space takes the next save.
+        Assert.Contains(FullDiskChild.kFullPrefix + SaveProblem.SavingStoppedDiskFull + " 1 True\n", output, StringComparison.Ordinal);
+        Assert.Contains(FullDiskChild.kFreedPrefix + SaveProblem.SavingStoppedDiskFull + "," + SaveProblem.SavingResumed + " 2 False\n", output, StringComparison.Ordinal);
+    }
+
     private static void Chown(string path, int user)
     {
         var start = new ProcessStartInfo("chown") { UseShellExecute = false };

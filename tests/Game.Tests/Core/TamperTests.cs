@@ -61,6 +61,77 @@ public sealed class TamperTests : IDisposable
         Assert.Contains("PLAYER_DATA' failed", PreferenceStores.Protected.GetString("ERROR_LOG"), StringComparison.Ordinal);
     }
 
+    private void EditOutsideEach(params string[] sqls)
+    {
+        foreach (string sql in sqls)
+        {
+            EditOutside(sql);
+        }
+    }
+
+    [Theory]
+    // Both copies edited; the only copy edited (one save, no backup yet); the record gone and its backup edited.
+    [InlineData(2, new[] { "UPDATE prefs SET value = replace(value, '\"Gems\":', '\"Gems\":9') WHERE name = 'PLAYER_DATA'", "UPDATE prefs SET value = replace(value, '\"Gems\":', '\"Gems\":9') WHERE name = 'PLAYER_DATA_BACKUP'" })]
+    [InlineData(1, new[] { "UPDATE prefs SET value = replace(value, '\"Gems\":', '\"Gems\":9') WHERE name = 'PLAYER_DATA'" })]
+    [InlineData(2, new[] { "DELETE FROM prefs WHERE name = 'PLAYER_DATA'", "UPDATE prefs SET value = replace(value, '\"Gems\":', '\"Gems\":9') WHERE name = 'PLAYER_DATA_BACKUP'" })]
+    public void LoadPlayerData_EveryCopyFailsItsCheck_NewGameAndThePlayerIsTold(int saves, string[] edits)
+    {
+        GamePreferences.OpenIn(folder);
+        using (var game = new PlayerFixture(PreferenceStores.Protected))
+        {
+            game.Player.LoadPlayerData();
+            for (int i = 0; i < saves; i++)
+            {
+                game.Player.Gems = 5 + i;
+                game.Player.SavePlayerDataNow();
+            }
+        }
+        EditOutsideEach(edits);
+
+        GamePreferences.OpenIn(folder);
+        using var again = new PlayerFixture(PreferenceStores.Protected);
+        again.Player.LoadPlayerData();
+
+        Assert.Equal(0, again.Player.Gems);
+        Assert.Equal([SaveProblem.RecordFailedCheck], again.Player.LoadProblems);
+        Assert.Contains("failed its integrity check", ErrorSlot.ErrorLog, StringComparison.Ordinal);
+        // The copies stay in the store's quarantine.
+        Assert.Equal(edits.Length - (edits[0].StartsWith("DELETE", StringComparison.Ordinal) ? 1 : 0), Quarantined());
+    }
+
+    [Fact]
+    public void LoadPlayerData_OrbsAndPurchasesFailTheirCheck_LeftOutAndToldOnce()
+    {
+        GamePreferences.OpenIn(folder);
+        using (var game = new PlayerFixture(PreferenceStores.Protected))
+        {
+            game.Player.LoadPlayerData();
+            game.Player.SavePlayerDataNow();
+            game.Player.NumberOfOrbs = 3;
+            game.Player.SerializePurchase("OfferWelcome");
+        }
+        EditOutsideEach("UPDATE prefs SET value = 30 WHERE name = 'NumberOfOrbs'", "UPDATE prefs SET value = 'OfferGems' || value WHERE name = 'PURCHASES'");
+
+        GamePreferences.OpenIn(folder);
+        using var again = new PlayerFixture(PreferenceStores.Protected);
+        again.Player.LoadPlayerData();
+
+        Assert.Equal(0, again.Player.NumberOfOrbs);
+        Assert.Empty(again.Player.PurchaseList);
+        Assert.Equal([SaveProblem.ValuesDropped], again.Player.LoadProblems);
+        Assert.Equal(2, Quarantined());
+    }
+
+    private long Quarantined()
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, PreferenceStores.ProtectedFileName), Pooling = false };
+        using var conn = new SqliteConnection(builder.ToString());
+        conn.Open();
+        using SqliteCommand cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM quarantine";
+        return (long)cmd.ExecuteScalar()!;
+    }
+
     [Fact]
     public void OpenIn_DamagedDatabase_MovesAsideAndLogsForNextRun()
     {
