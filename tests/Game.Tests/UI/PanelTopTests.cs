@@ -191,4 +191,54 @@ public sealed class PanelTopTests : ShellTestBase
         Assert.False(top.IsCoinsOnTop);
         Assert.False(top.closePanelButton.GameObject.ActiveSelf);
     }
+
+    // How far the gem group's right end stands from the bar's right edge, in the layout's units.
+    private float GemsRightInset()
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var bar = (RectTransform)top.Transform;
+        bar.GetWorldCorners(corners);
+        float barRight = corners[2].X;
+        float scale = (corners[2].X - corners[0].X) / bar.Rect.Width;
+        ((RectTransform)top.containerGems!.Transform).GetWorldCorners(corners);
+        return (barRight - corners[2].X) / scale;
+    }
+
+    // Normal layout: clear of the menu button, whose 140-wide container is centred 78 from the edge, by 2.
+    [Theory]
+    [InlineData("above-panel slide, normal", 150f)]
+    [InlineData("normal, slide", 150f)]
+    [InlineData("normal, slide, above-panel, normal", 150f)]
+    [InlineData("normal, slide, above-panel", 0f)]
+    public void GemsSlideIn_WhicheverLayoutItStartsUnder_EndsAtTheLayoutShownLast(string steps, float inset)
+    {
+        GameFeature.Register(PanelTop.kGemsFeature, new GameFeature(() => top.containerGems, new Vector2(0f, 2f)));
+        MakeReady();
+        foreach (string step in steps.Split(", "))
+        {
+            switch (step)
+            {
+                case "above-panel slide":
+                    // A restart switches the saved features on while the game screen shows as a panel.
+                    top.CoinsOnTop();
+                    GameFeature.Switch(PanelTop.kGemsFeature, true);
+                    break;
+                case "slide":
+                    GameFeature.Switch(PanelTop.kGemsFeature, true);
+                    Play(0.2);
+                    break;
+                case "above-panel":
+                    top.CoinsOnTop();
+                    break;
+                case "normal":
+                    top.CoinsOnBottom();
+                    break;
+            }
+        }
+
+        Play(GameFeature.kSlideSeconds + 0.5);
+        Assert.Equal(inset, GemsRightInset(), 1);
+        Assert.True(top.containerGems!.ActiveInHierarchy);
+        Assert.True(top.labGems!.GameObject.ActiveInHierarchy);
+    }
 }
