@@ -17,7 +17,15 @@ public static class Big
 
     public static int CurrentKey = -1;
 
+    /// <summary>1000 to the power of the number of suffixes: from here on no suffix keeps the text short.</summary>
+    public const double kBeyondLastSuffix = 1e111;
+
     private static readonly string[] fixedPatterns = { "F0", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9" };
+
+    private static readonly string[] exponentPatterns =
+    {
+        "0e0", "0.0e0", "0.00e0", "0.000e0", "0.0000e0", "0.00000e0", "0.000000e0", "0.0000000e0", "0.00000000e0", "0.000000000e0",
+    };
 
     /// <summary>
     /// The longest text any form writes: every digit of the largest double with its sign, a fraction of at most
@@ -70,6 +78,17 @@ public static class Big
             throw new ArgumentOutOfRangeException(nameof(key), key, $"Suffix key {key} is outside 0..{Keys.Length - 1}.");
         }
         written = 0;
+        if (double.IsFinite(value) && Math.Abs(value) >= kBeyondLastSuffix)
+        {
+            // A damaged record can hold such an amount; in suffixes it would take hundreds of digits, so it is
+            // written as numDec digits and a power of ten, as short as any other amount.
+            if (!value.TryFormat(destination, out written, exponentPatterns[Math.Clamp(numDec - 1, 0, 9)], CultureInfo.InvariantCulture))
+            {
+                written = 0;
+                return false;
+            }
+            return true;
+        }
         double a = value * InvPows[key];
         while (key > 0 && a < 0.1)
         {

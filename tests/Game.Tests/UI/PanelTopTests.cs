@@ -241,4 +241,28 @@ public sealed class PanelTopTests : ShellTestBase
         Assert.True(top.containerGems!.ActiveInHierarchy);
         Assert.True(top.labGems!.GameObject.ActiveInHierarchy);
     }
+
+    // Amounts a damaged record or configuration can carry: each coin figure shows a short text that fits its plate.
+    [Theory]
+    [InlineData(1e308, "1.0000e308")]
+    [InlineData(double.MaxValue, "1.7977e308")]
+    [InlineData(-1e308, "-1.0000e308")]
+    [InlineData(1e111, "1.0000e111")]
+    [InlineData(9.99e110, "999.00 SO")]
+    [InlineData(double.PositiveInfinity, "Infinity SO")]
+    [InlineData(double.NaN, "NaN")]
+    public void CoinFigures_AnyAmount_ShortTextThatFitsThePlate(double coins, string expected)
+    {
+        Big.CurrentKey = -1;
+        Player.CoinsDouble = coins;
+
+        PanelGame.UpdateCoins(0);
+        Play(1);
+
+        foreach (Label label in new[] { top.labTopCoins!, top.labTopGold! })
+        {
+            Assert.Equal(expected, label.Text);
+            Assert.False(label.Layout.Overflows, $"{label.Text} overflows its {label.RectTransform.Size} box");
+        }
+    }
 }
