@@ -22,10 +22,8 @@ public static class Big
 
     private static readonly string[] fixedPatterns = { "F0", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9" };
 
-    private static readonly string[] exponentPatterns =
-    {
-        "0e0", "0.0e0", "0.00e0", "0.000e0", "0.0000e0", "0.00000e0", "0.000000e0", "0.0000000e0", "0.00000000e0", "0.000000000e0",
-    };
+    // Three significant digits: a value this large is a damaged one, and the text must stay short.
+    private const string kExponentPattern = "0.00e0";
 
     /// <summary>
     /// The longest text any form writes: every digit of the largest double with its sign, a fraction of at most
@@ -81,8 +79,8 @@ public static class Big
         if (double.IsFinite(value) && Math.Abs(value) >= kBeyondLastSuffix)
         {
             // A damaged record can hold such an amount; in suffixes it would take hundreds of digits, so it is
-            // written as numDec digits and a power of ten, as short as any other amount.
-            if (!value.TryFormat(destination, out written, exponentPatterns[Math.Clamp(numDec - 1, 0, 9)], CultureInfo.InvariantCulture))
+            // written as a mantissa and a power of ten, shorter than most other amounts.
+            if (!value.TryFormat(destination, out written, kExponentPattern, CultureInfo.InvariantCulture))
             {
                 written = 0;
                 return false;

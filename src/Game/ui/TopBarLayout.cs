@@ -187,6 +187,8 @@ public static class TopBarLayout
     {
         UiBuilder.AddImage(UiBuilder.Fill("Back", plate), UiBuilder.UiSprite("CounterPill"), Color.White, sliced: true).RaycastTarget = false;
         label = UiBuilder.AddLabel(UiBuilder.Fill("Text", plate, 82f, 6f, 22f, 4f), "0", 44f, TextAlignment.Center, Color.White, 5f);
+        // An amount stays on one line and shrinks to fit the plate rather than breaking into a column of digits.
+        label.WordWrap = false;
         label.OutlineColor = Outline;
         label.AutoSize = true;
         label.FontSizeMin = 24f;

@@ -28,10 +28,10 @@ public sealed class BigTests : IDisposable
     [InlineData(2.5e108, 36, 5, "2.5000 SO")]
     [InlineData(12345, 1, 3, "12.3 K")]
     [InlineData(9.99e110, 36, 5, "999.00 SO")]
-    [InlineData(1e111, 36, 5, "1.0000e111")]
-    [InlineData(1e308, 36, 5, "1.0000e308")]
-    [InlineData(1e200, 2, 5, "1.0000e200")]
-    [InlineData(-1e308, 0, 5, "-1.0000e308")]
+    [InlineData(1e111, 36, 5, "1.00e111")]
+    [InlineData(1e308, 36, 5, "1.00e308")]
+    [InlineData(1e200, 2, 5, "1.00e200")]
+    [InlineData(-1e308, 0, 5, "-1.00e308")]
     [InlineData(double.MaxValue, 36, 3, "1.80e308")]
     public void BigNumber_Explicit_WritesTable(double value, int key, int numDec, string expected)
     {
@@ -109,7 +109,7 @@ public sealed class BigTests : IDisposable
     [InlineData(9.99E+107, 36, 5, "0.9990 SO")]
     [InlineData(1E+108, 36, 5, "1.0000 SO")]
     [InlineData(2.5E+108, 36, 5, "2.5000 SO")]
-    [InlineData(1E+120, 36, 5, "1.0000e120")]
+    [InlineData(1E+120, 36, 5, "1.00e120")]
     [InlineData(double.Epsilon, 0, 5, "0")]
     [InlineData(double.Epsilon, 1, 3, "0")]
     [InlineData(double.Epsilon, 36, 5, "0")]

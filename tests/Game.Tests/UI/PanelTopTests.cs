@@ -244,10 +244,10 @@ public sealed class PanelTopTests : ShellTestBase
 
     // Amounts a damaged record or configuration can carry: each coin figure shows a short text that fits its plate.
     [Theory]
-    [InlineData(1e308, "1.0000e308")]
-    [InlineData(double.MaxValue, "1.7977e308")]
-    [InlineData(-1e308, "-1.0000e308")]
-    [InlineData(1e111, "1.0000e111")]
+    [InlineData(1e308, "1.00e308")]
+    [InlineData(double.MaxValue, "1.80e308")]
+    [InlineData(-1e308, "-1.00e308")]
+    [InlineData(1e111, "1.00e111")]
     [InlineData(9.99e110, "999.00 SO")]
     [InlineData(double.PositiveInfinity, "Infinity SO")]
     [InlineData(double.NaN, "NaN")]
