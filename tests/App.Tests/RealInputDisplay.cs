@@ -68,7 +68,8 @@ public sealed class RealInputDisplay : IDisposable
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
             {
-                if (display.TryTool(out _, "getmouselocation"))
+                // Another server may have taken the number meanwhile: the display is ours when its lock names us.
+                if (OwnsLock(number, server.Id) && display.TryTool(out _, "getmouselocation"))
                 {
                     return display;
                 }
@@ -181,6 +182,19 @@ public sealed class RealInputDisplay : IDisposable
         tool.WaitForExit();
         output = stdout + stderr;
         return tool.ExitCode == 0;
+    }
+
+    private static bool OwnsLock(int number, int pid)
+    {
+        try
+        {
+            string text = File.ReadAllText("/tmp/.X" + number.ToString(CultureInfo.InvariantCulture) + "-lock").Trim();
+            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int owner) && owner == pid;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     private static string? FindOnPath(string name)
