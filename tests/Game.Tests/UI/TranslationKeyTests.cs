@@ -23,7 +23,7 @@ public sealed class TranslationKeyTests : GameTestBase
         new("SplashDirector.cs", "alert.Body", "start-up alerts", static () => [], ("BootAlert", 2)),
         new("SplashDirector.cs", "alert.Body2", "start-up alerts", static () => [], ("BootAlert", 4)),
         new("SplashDirector.Notices.cs", "key", "the saved-game problems", ProblemKeys),
-        new("SplashDirector.Notices.cs", "SaveNotices.TranslationKey(SaveProblem.AlreadyRunning)", "the saved-game problems", ProblemKeys),
+        new("*", @"^SaveNotices\.TranslationKey\(", "the saved-game problems", ProblemKeys),
         ComputedKeys.NotAKey("SplashDirector.Loading.cs", "error", "the compile error's own text"),
         ComputedKeys.NotAKey("SplashDirector.cs", "title", "the forced update's title, a text"),
         ComputedKeys.NotAKey("SplashDirector.cs", "body", "the forced update's body, translated already"),

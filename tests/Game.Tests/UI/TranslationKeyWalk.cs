@@ -117,7 +117,7 @@ public sealed partial class TranslationKeyWalk
 
         foreach (ComputedKeys rule in rules)
         {
-            if (rule.File == file && rule.Argument == arg)
+            if (rule.Matches(file, arg))
             {
                 bool learnt = false;
                 foreach ((string name, int index) in rule.PassedTo)
