@@ -56,7 +56,8 @@ public sealed class RealInputDisplay : IDisposable
 
             string name = ":" + number.ToString(CultureInfo.InvariantCulture);
             var start = new ProcessStartInfo(FindOnPath("Xvfb")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            // -noreset: the server would otherwise reset whenever its last client leaves, between one game and the next.
+            foreach (string a in new[] { name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             {
                 start.ArgumentList.Add(a);
             }
