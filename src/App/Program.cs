@@ -166,6 +166,22 @@ public static class Program
             engine.AddSystem(message);
         }
 
+        ShotRequests? shotRequests;
+        try
+        {
+            shotRequests = ShotRequests.Take(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (shotRequests is not null)
+        {
+            engine.AddSystem(shotRequests);
+        }
+
         engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
         engine.Scenes.Load(GameBootstrap.kBootScene);
 
@@ -177,6 +193,11 @@ public static class Program
         if (demo is not null)
         {
             demo.Capture = host.RequestCapture;
+        }
+
+        if (shotRequests is not null)
+        {
+            shotRequests.Capture = host.RequestCapture;
         }
 
         if (play is not null)

@@ -10,7 +10,8 @@ namespace Zorbalix.Engine.UI;
 /// <summary>
 /// A rich-text label: colour, size and monospace tags, alignment, wrapping, auto-size within limits, a visible
 /// character limit for typed-out text and an outline with its own colour. The text is parsed and laid out again
-/// only when something that shapes it changes (text, size, font, rectangle, flags).
+/// only when something that shapes it changes (text, size, font, rectangle, flags). Nothing is drawn outside the
+/// label's rectangle: a text that overflows it is clipped to it.
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
 {
@@ -314,7 +315,20 @@ public sealed class Label : Graphic, ILayoutElement
         draw.OutlineWidth = OutlineWidth;
         draw.OutlineColor = new Color(OutlineColor.R, OutlineColor.G, OutlineColor.B, OutlineColor.A * color.A);
         draw.MaxVisibleCharacters = MaxVisibleCharacters;
+        // A text that does not fit even at its smallest size is cut at the label's box rather than drawn over its
+        // neighbours.
+        bool clip = layout.Overflows;
+        if (clip)
+        {
+            CanvasWalker.ScreenBounds(RectTransform, toScreen, out Vector2 min, out Vector2 max);
+            list.BeginClip(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+
         list.AddText(draw);
+        if (clip)
+        {
+            list.EndClip();
+        }
     }
 
     private void LayoutAt(float size, Vector2 rectSize)

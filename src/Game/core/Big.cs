@@ -17,7 +17,13 @@ public static class Big
 
     public static int CurrentKey = -1;
 
+    /// <summary>1000 to the power of the number of suffixes: from here on no suffix keeps the text short.</summary>
+    public const double kBeyondLastSuffix = 1e111;
+
     private static readonly string[] fixedPatterns = { "F0", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9" };
+
+    // Three significant digits: a value this large is a damaged one, and the text must stay short.
+    private const string kExponentPattern = "0.00e0";
 
     /// <summary>
     /// The longest text any form writes: every digit of the largest double with its sign, a fraction of at most
@@ -70,6 +76,17 @@ public static class Big
             throw new ArgumentOutOfRangeException(nameof(key), key, $"Suffix key {key} is outside 0..{Keys.Length - 1}.");
         }
         written = 0;
+        if (double.IsFinite(value) && Math.Abs(value) >= kBeyondLastSuffix)
+        {
+            // A damaged record can hold such an amount; in suffixes it would take hundreds of digits, so it is
+            // written as a mantissa and a power of ten, shorter than most other amounts.
+            if (!value.TryFormat(destination, out written, kExponentPattern, CultureInfo.InvariantCulture))
+            {
+                written = 0;
+                return false;
+            }
+            return true;
+        }
         double a = value * InvPows[key];
         while (key > 0 && a < 0.1)
         {

@@ -35,6 +35,7 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
     public const string kNavigationKey = "Overview/HBar/Menu Navigation/";
     public const string kDialogTimeKey = "Overview/Pie/Dialog Time/";
     public const string kOfflineEarningsFeature = "OfflineEarnings";
+    public const string kExitAppKey = "ExitApp";
 
     // The types that have a panel in the director's table.
     private static readonly DialogType[] tableTypes =
@@ -411,9 +412,19 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         prefs.SetLong(kRetentionLastKey, today.ToFileTime());
     }
 
-    /// <summary>The back key: the panel in front closes, else the quick menu, else the player is asked whether to leave.</summary>
+    /// <summary>
+    /// The back key: an open message box closes as its closing button would, else the panel in front closes, else
+    /// the quick menu, else the player is asked whether to leave.
+    /// </summary>
     public void HandleBackKey()
     {
+        // The box is drawn over everything and takes every touch, so the back key answers it first.
+        if (PanelMessage.Instance is { } box && box.IsVisible())
+        {
+            box.Hide(box.ButtonQuantity);
+            return;
+        }
+
         if (PanelController is { IsPanelOpen: true })
         {
             if (CloseButton is not null)
@@ -435,8 +446,9 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
             return;
         }
 
-        Localization.TryGetTranslation("ExitApp", out string? text);
-        PanelMessage.Instance?.Show(DialogMessageType.Normal, null, text ?? string.Empty, quitApp ??= QuitApp);
+        // The first button quits, the second only closes the question.
+        Localization.TryGetTranslation(kExitAppKey, out string? text);
+        PanelMessage.Instance?.Show(DialogMessageType.Normal, null, text ?? string.Empty, quitApp ??= QuitApp, null, null);
     }
 
     protected override void Awake()

@@ -288,7 +288,12 @@ public sealed class PanelTop : SingletonBehaviour<PanelTop>, IPanelTopBar
         }
     }
 
-    protected override void Start() => ClosePanelRectTransform = closePanelButton?.Transform as RectTransform;
+    protected override void Start()
+    {
+        ClosePanelRectTransform = closePanelButton?.Transform as RectTransform;
+        // Each start lays the gems out from the layout's own place, whatever moved them before.
+        PlaceGems(IsCoinsOnTop ? 0f : originalXPositionGems, IsCoinsOnTop);
+    }
 
     protected override void OnEnable()
     {

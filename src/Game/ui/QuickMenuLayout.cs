@@ -27,6 +27,9 @@ public static class QuickMenuLayout
     public const float kButtonAppearSpeed = 0.06f;
     public static readonly Vector2 ItemSize = new(190f, 150f);
 
+    /// <summary>The menu button's container; the top bar keeps its gems clear of it.</summary>
+    public static readonly Vector2 ContainerSize = new(140f, 140f);
+
     /// <summary>The menu button's centre from the top-right corner, and how far it moves while the menu is open.</summary>
     public static readonly Vector2 ButtonPosition = new(-78f, TopBarLayout.kRowY);
 
@@ -96,7 +99,7 @@ public static class QuickMenuLayout
     /// <summary>The menu button in its container at the top-right corner, under <paramref name="parent"/>.</summary>
     public static QuickMenuButtonBehaviour BuildButton(RectTransform parent, MenuScene scene, QuickMenuBehaviour menu)
     {
-        RectTransform container = UiBuilder.Node("QuickMenuContainer", parent, topRight, ButtonPosition, new Vector2(140f, 140f));
+        RectTransform container = UiBuilder.Node("QuickMenuContainer", parent, topRight, ButtonPosition, ContainerSize);
         RectTransform final = UiBuilder.Node("FinalPosition", container, middle, new Vector2(kButtonOpenShift, 0f), Vector2.Zero);
         RectTransform rect = UiBuilder.Node("QuickMenuButton", container, middle, Vector2.Zero, new Vector2(136f, 136f));
         Image hit = UiBuilder.AddImage(rect, null, new Color(0f, 0f, 0f, 0f));

@@ -24,6 +24,9 @@ public static class TopBarLayout
     /// <summary>Above the other layers of the game canvas while a panel shows.</summary>
     public const int kGemsSortingOrder = 5;
 
+    /// <summary>Space between the gem group's right end and the menu button.</summary>
+    public const float kGemsGap = 2f;
+
     public static readonly Vector2 PlateSize = new(270f, 84f);
     public static readonly Vector2 GemsSize = new(250f, 84f);
     public static readonly Vector2 GoldTopPosition = new(-30f, kRowY);
@@ -104,17 +107,22 @@ public static class TopBarLayout
 
     private static void BuildGems(RectTransform bar, PanelTop panelTop)
     {
-        // The gems' own canvas lets them draw above an open panel. They sit in a row anchored at the bar's right
-        // edge, so their anchored x is the distance of their right end from it.
+        // They sit in a row anchored at the bar's right edge, so their anchored x is the distance of their right end
+        // from it: in the normal layout just left of the menu button, worked out from the button's own width.
+        panelTop.originalXPositionGems = QuickMenuLayout.ButtonPosition.X - QuickMenuLayout.ContainerSize.X * 0.5f - kGemsGap;
         RectTransform row = Anchored("GemsRow", bar, topRight, topRight, new Vector2(1f, 0.5f), new Vector2(0f, kRowY), new Vector2(0f, GemsSize.Y));
         var right = new Vector2(1f, 0.5f);
-        RectTransform gems = Anchored("PlayerGems", row, right, right, right, new Vector2(panelTop.originalXPositionGems, 0f), GemsSize);
+        // The layouts move the place; the feature slides the group inside it. Were they one rectangle, a slide
+        // started under one layout would carry the group back to that layout's place after the other had moved it.
+        RectTransform place = Anchored("GemsPlace", row, right, right, right, new Vector2(panelTop.originalXPositionGems, 0f), GemsSize);
+        RectTransform gems = UiBuilder.Fill("PlayerGems", place);
+        // The gems' own canvas lets them draw above an open panel.
         Canvas canvas = gems.GameObject.AddComponent<Canvas>();
         canvas.SortingOrder = kGemsSortingOrder;
         RectTransform plate = UiBuilder.Fill("Plate", gems, 0f, 0f, 20f, 0f);
         FillPlate(plate, "IconGem", out Label label, out Image icon);
         panelTop.containerGems = gems.GameObject;
-        panelTop.GemsRectTransform = gems;
+        panelTop.GemsRectTransform = place;
         panelTop.labGems = label;
         panelTop.gemIcon = icon;
     }
@@ -179,6 +187,8 @@ public static class TopBarLayout
     {
         UiBuilder.AddImage(UiBuilder.Fill("Back", plate), UiBuilder.UiSprite("CounterPill"), Color.White, sliced: true).RaycastTarget = false;
         label = UiBuilder.AddLabel(UiBuilder.Fill("Text", plate, 82f, 6f, 22f, 4f), "0", 44f, TextAlignment.Center, Color.White, 5f);
+        // An amount stays on one line and shrinks to fit the plate rather than breaking into a column of digits.
+        label.WordWrap = false;
         label.OutlineColor = Outline;
         label.AutoSize = true;
         label.FontSizeMin = 24f;

@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using System.Numerics;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Text;
@@ -62,6 +63,44 @@ public class LabelTests
         label.FontSizeMin = 30f;
         label.FontSizeMax = 40f;
         Assert.Equal(30f, label.FontSizeUsed);
+    }
+
+    // A 200-digit amount in a 166x74 plate: too long at the smallest size, so it is cut at the box; a short text is
+    // drawn without a clip.
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(10, false)]
+    public void Emit_TextOverflowsItsBoxAtTheSmallestSize_IsClippedToTheBox(int digits, bool clipped)
+    {
+        var bed = new UiTestBed();
+        Label label = Make(bed, new string('9', digits), 166f, 74f);
+        label.RectTransform.AnchoredPosition = new Vector2(300f, 500f);
+        label.AutoSize = true;
+        label.FontSizeMin = 24f;
+        label.FontSizeMax = 44f;
+        var list = new DrawList();
+
+        Build(bed.Engine, list);
+
+        int clips = 0, texts = 0;
+        foreach (DrawCommand c in list.Commands)
+        {
+            if (c.Kind == DrawKind.ClipBegin)
+            {
+                clips++;
+                // Screen pixels from the bottom-left corner: the label's own rectangle.
+                Assert.Equal(new Vector4(300f, 500f, 166f, 74f), c.Clip);
+            }
+            else if (c.Kind == DrawKind.Text)
+            {
+                texts++;
+                Assert.Equal(clipped, clips == 1);
+            }
+        }
+
+        Assert.Equal(1, texts);
+        Assert.Equal(clipped ? 1 : 0, clips);
+        Assert.Equal(clipped ? 1 : 0, list.Commands.ToArray().Count(c => c.Kind == DrawKind.ClipEnd));
     }
 
     [Fact]

@@ -463,6 +463,45 @@ public sealed class MenuDirectorTests : ShellTestBase
     }
 
     [Fact]
+    public void BackKey_NothingOpen_AsksWithTwoButtonsTheSecondAndTheBackKeyCloseTheFirstQuits()
+    {
+        new GameObject("Driver").AddComponent<UpdateManager>();
+        PanelMessage box = new GameObject("Message").AddComponent<PanelMessage>();
+        LocalizationDatabase.LoadLanguage("en");
+        StartScene();
+
+        void Back()
+        {
+            Host.Engine.Input.SetKey(Key.Escape, true);
+            Host.Step();
+            Host.Engine.Input.SetKey(Key.Escape, false);
+            Host.Step();
+        }
+
+        Back();
+        Assert.True(box.IsVisible());
+        Assert.Equal("Do you want to leave the game?", box.BodyText);
+        Assert.True(box.Button1!.ActiveSelf);
+        Assert.True(box.Button2!.ActiveSelf);
+        Assert.Equal(("OK", "Close"), (box.Button1Text, box.Button2Text));
+
+        Back();
+        Assert.False(box.IsVisible());
+        Assert.False(Host.Engine.Status.QuitRequested);
+
+        Back();
+        Assert.True(box.IsVisible());
+        box.Hide(2);
+        Assert.False(box.IsVisible());
+        Host.Step();
+        Assert.False(Host.Engine.Status.QuitRequested);
+
+        Back();
+        box.Hide(1);
+        Assert.True(Host.Engine.Status.QuitRequested);
+    }
+
+    [Fact]
     public void DailyBump_YesterdayOneDayPassed_BumpsTheDailyButton()
     {
         StartScene();

@@ -191,4 +191,78 @@ public sealed class PanelTopTests : ShellTestBase
         Assert.False(top.IsCoinsOnTop);
         Assert.False(top.closePanelButton.GameObject.ActiveSelf);
     }
+
+    // How far the gem group's right end stands from the bar's right edge, in the layout's units.
+    private float GemsRightInset()
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var bar = (RectTransform)top.Transform;
+        bar.GetWorldCorners(corners);
+        float barRight = corners[2].X;
+        float scale = (corners[2].X - corners[0].X) / bar.Rect.Width;
+        ((RectTransform)top.containerGems!.Transform).GetWorldCorners(corners);
+        return (barRight - corners[2].X) / scale;
+    }
+
+    // Normal layout: clear of the menu button, whose 140-wide container is centred 78 from the edge, by 2.
+    [Theory]
+    [InlineData("above-panel slide, normal", 150f)]
+    [InlineData("normal, slide", 150f)]
+    [InlineData("normal, slide, above-panel, normal", 150f)]
+    [InlineData("normal, slide, above-panel", 0f)]
+    public void GemsSlideIn_WhicheverLayoutItStartsUnder_EndsAtTheLayoutShownLast(string steps, float inset)
+    {
+        GameFeature.Register(PanelTop.kGemsFeature, new GameFeature(() => top.containerGems, new Vector2(0f, 2f)));
+        MakeReady();
+        foreach (string step in steps.Split(", "))
+        {
+            switch (step)
+            {
+                case "above-panel slide":
+                    // A restart switches the saved features on while the game screen shows as a panel.
+                    top.CoinsOnTop();
+                    GameFeature.Switch(PanelTop.kGemsFeature, true);
+                    break;
+                case "slide":
+                    GameFeature.Switch(PanelTop.kGemsFeature, true);
+                    Play(0.2);
+                    break;
+                case "above-panel":
+                    top.CoinsOnTop();
+                    break;
+                case "normal":
+                    top.CoinsOnBottom();
+                    break;
+            }
+        }
+
+        Play(GameFeature.kSlideSeconds + 0.5);
+        Assert.Equal(inset, GemsRightInset(), 1);
+        Assert.True(top.containerGems!.ActiveInHierarchy);
+        Assert.True(top.labGems!.GameObject.ActiveInHierarchy);
+    }
+
+    // Amounts a damaged record or configuration can carry: each coin figure shows a short text that fits its plate.
+    [Theory]
+    [InlineData(1e308, "1.00e308")]
+    [InlineData(double.MaxValue, "1.80e308")]
+    [InlineData(-1e308, "-1.00e308")]
+    [InlineData(1e111, "1.00e111")]
+    [InlineData(9.99e110, "999.00 SO")]
+    [InlineData(double.PositiveInfinity, "Infinity SO")]
+    [InlineData(double.NaN, "NaN")]
+    public void CoinFigures_AnyAmount_ShortTextThatFitsThePlate(double coins, string expected)
+    {
+        Big.CurrentKey = -1;
+        Player.CoinsDouble = coins;
+
+        PanelGame.UpdateCoins(0);
+        Play(1);
+
+        foreach (Label label in new[] { top.labTopCoins!, top.labTopGold! })
+        {
+            Assert.Equal(expected, label.Text);
+            Assert.False(label.Layout.Overflows, $"{label.Text} overflows its {label.RectTransform.Size} box");
+        }
+    }
 }

@@ -3,7 +3,10 @@ using System.Collections.Generic;
 
 namespace Zorbalix.Game;
 
-/// <summary>English texts the start-up needs even when no language asset can be read.</summary>
+/// <summary>
+/// The English texts: the built-in table of the default language, used when no language asset can be read. Every
+/// key the game shows has one here (a test walks the code and the built-in configuration for them).
+/// </summary>
 internal static class BuiltInTexts
 {
     private static readonly (string Key, string Text)[] english =
@@ -23,6 +26,14 @@ internal static class BuiltInTexts
         ("Language", "Language"),
         ("Confirm", "Confirm"),
         ("Welcome", "Welcome! Merge two droids of the same level to build a better one."),
+        ("BuyDroid", "Tap the button to buy a droid."),
+        ("Merge", "Drag a droid onto another of the same level to merge them."),
+        ("Airline", "Drag a droid onto the track: every lap pays coins."),
+        ("HomeGoldSec", "# /s"),
+        ("NotEnoughCoins", "Not enough coins"),
+        ("NotBaseAvailable", "No free slot on the board"),
+        ("NoCanDroidAirline", "No place on the track for this droid"),
+        ("Config Error", "Config Error"),
         ("SaveNoticeTitle", "Your saved game"),
         ("SaveDamaged", "A save file was damaged. It was kept aside and a new one was started."),
         ("SaveKeyChanged", "Your saved game could not be verified on this device, so it was kept aside and a new game was started."),
