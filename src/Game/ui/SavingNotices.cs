@@ -68,8 +68,7 @@ public sealed class SavingNotices : Component
                 yield return null;
             }
 
-            string key = SaveNotices.TranslationKey(waiting.Dequeue());
-            box.Show(DialogMessageType.Normal, Translated(SaveNotices.kTitle), Translated(key));
+            box.Show(DialogMessageType.Normal, Translated(SaveNotices.kTitle), Translated(SaveNotices.TranslationKey(waiting.Dequeue())));
             yield return null;
         }
 
