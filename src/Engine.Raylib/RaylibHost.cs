@@ -64,11 +64,18 @@ public sealed class RaylibHost : IDisposable
     /// Opens the window without running frames, so a caller can open it while its workers still load; the window
     /// closes when <see cref="Run"/> ends or, if it never runs, on <see cref="Dispose"/>. Main thread only.
     /// </summary>
+    /// <exception cref="DisplayUnavailableException">There is no display to open it on.</exception>
     public void OpenWindow()
     {
         if (windowOpen)
         {
             return;
+        }
+
+        // Without a display the window library does not fail: it crashes the process.
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            throw new DisplayUnavailableException(problem);
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
