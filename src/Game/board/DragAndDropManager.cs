@@ -39,6 +39,7 @@ public sealed class DragAndDropManager : SingletonBehaviour<DragAndDropManager>,
     private Vector3 dragPositionPrevious;
     private Vector3 movementDir;
     private Vector2 dragScreen;
+    private long lastDragEventFrame = -1;
 
     public bool IsBusy => isDragging || isMerging;
 
@@ -115,6 +116,23 @@ public sealed class DragAndDropManager : SingletonBehaviour<DragAndDropManager>,
 
     /// <summary>The finger moved to <paramref name="screen"/> during a drag.</summary>
     public void Drag(Vector2 screen)
+    {
+        lastDragEventFrame = GameObject.Engine.Frame.FrameCount;
+        DragAt(screen);
+    }
+
+    // A finger on a touch screen never rests quite still, so it keeps sending drag events; a mouse held still sends
+    // none, and the flick would be judged on the last moves however long ago they were. A frame without a drag
+    // event counts as one where the pointer rests: a droid held still over its target is dropped there, not flicked.
+    protected override void Update()
+    {
+        if (isDragging && lastDragEventFrame < GameObject.Engine.Frame.FrameCount - 1)
+        {
+            DragAt(dragScreen);
+        }
+    }
+
+    private void DragAt(Vector2 screen)
     {
         if (!isDragging)
         {

@@ -40,6 +40,35 @@ public sealed class FlickTests
         Assert.Equal(flick, rig.Drag.IsFlick);
     }
 
+    // A mouse held still sends no drag events. A throw that rests before the release (a droid carried quickly to
+    // the trash and held there) is judged on how it ends: resting frames count as drag events where it rests.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    [InlineData(30, false)]
+    public void QuickThrow_ThenRest_IsAFlickOnlyWhenReleasedMoving(int restFrames, bool flick)
+    {
+        using var rig = new EconomyRig();
+        Config.FlickThreshold = BuiltInFloat("FlickThreshold");
+        rig.Player.TotalAirlines = 3;
+        rig.Saved((BasePlayerState.Used, 1)).Start();
+        float unit = 1f / rig.Drag.View.ScreenToWorld(Vector2.One).X;
+        Vector2 from = EconomyRig.At(rig.Slots[0]);
+
+        rig.Drag.PointerDown(from);
+        rig.Drag.BeginDrag();
+        for (int i = 1; i <= 4; i++)
+        {
+            rig.Drag.Drag(from + new Vector2(0f, i * 0.32f * unit));
+            rig.Board.Frames(1);
+        }
+
+        rig.Board.Frames(restFrames);
+        rig.Release();
+        Assert.Equal(flick, rig.Drag.IsFlick);
+    }
+
     private static float BuiltInFloat(string name)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
