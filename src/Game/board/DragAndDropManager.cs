@@ -122,11 +122,12 @@ public sealed class DragAndDropManager : SingletonBehaviour<DragAndDropManager>,
     }
 
     // A finger on a touch screen never rests quite still, so it keeps sending drag events; a mouse held still sends
-    // none, and the flick would be judged on the last moves however long ago they were. A frame without a drag
-    // event counts as one where the pointer rests: a droid held still over its target is dropped there, not flicked.
+    // none, and the flick would be judged on the last moves however long ago they were. Once the pointer has
+    // rested for two frames (a single frame without a move is a gap in a moving mouse's reports), every further
+    // frame counts as a drag event where it rests: a droid held still over its target is dropped, not flicked.
     protected override void Update()
     {
-        if (isDragging && lastDragEventFrame < GameObject.Engine.Frame.FrameCount - 1)
+        if (isDragging && lastDragEventFrame < GameObject.Engine.Frame.FrameCount - 2)
         {
             DragAt(dragScreen);
         }

@@ -41,10 +41,11 @@ public sealed class FlickTests
     }
 
     // A mouse held still sends no drag events. A throw that rests before the release (a droid carried quickly to
-    // the trash and held there) is judged on how it ends: resting frames count as drag events where it rests.
+    // the trash and held there) is judged on how it ends: after two frames without a move, each resting frame
+    // counts as a drag event where it rests, and two such events refresh the flick's sample.
     [Theory]
     [InlineData(0, true)]
-    [InlineData(1, true)]
+    [InlineData(2, true)]
     [InlineData(3, false)]
     [InlineData(30, false)]
     public void QuickThrow_ThenRest_IsAFlickOnlyWhenReleasedMoving(int restFrames, bool flick)
