@@ -169,6 +169,22 @@ public static class Program
             engine.AddSystem(play);
         }
 
+        BoardProbe? probe;
+        try
+        {
+            probe = BoardProbe.Take(args, engine);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (probe is not null)
+        {
+            engine.AddSystem(probe);
+        }
+
         if (MessageProbe.Take(args) is { } message)
         {
             engine.AddSystem(message);
@@ -185,6 +201,11 @@ public static class Program
         if (demo is not null)
         {
             demo.Capture = host.RequestCapture;
+        }
+
+        if (probe is not null)
+        {
+            probe.Capture = host.RequestCapture;
         }
 
         if (play is not null)
