@@ -74,10 +74,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         // Without a display the window library does not fail: it crashes the process.
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            throw new DisplayUnavailableException(problem);
-        }
+        using DisplayProbe display = DisplayProbe.Open(out string problem) ?? throw new DisplayUnavailableException(problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
