@@ -18,10 +18,14 @@ public sealed class Droid : Component
     public const string kRunnerTemplatePath = "DroidRunner";
     public const string kBoxSpriteName = "Box0";
 
+    /// <summary>Sorting order of a held droid's own canvas: just over the game canvas, under the waiting and toast layers.</summary>
+    public const int kHeldSortingOrder = MenuSceneLayout.kGameCanvasOrder + 1;
+
     public int IDDroid;
     public DroidStats DroidStats;
     public DroidBase? DroidBaseOwner;
     public DroidBase? DroidBaseOver;
+
     /// <summary>Held by the finger. A held droid, and one on its way home from the finger, draws over the whole
     /// board: slots, other droids, the trash can, runners and fly-outs.</summary>
     public bool IsDragging
@@ -34,8 +38,6 @@ public sealed class Droid : Component
         }
     }
 
-    /// <summary>Sorting order of a held droid's own canvas: just over the game canvas, under the waiting and toast layers.</summary>
-    public const int kHeldSortingOrder = MenuSceneLayout.kGameCanvasOrder + 1;
     public DroidRunner? CurrentDroidRunner;
     public Tween BoxTween;
 
