@@ -14,7 +14,7 @@ namespace Zorbalix.App.Demo;
 /// The board seen from outside for window tests that drive the real mouse ("--probe-board DIR"): once the board
 /// stands it tells where the slots, the mini buy button and the trash can are, in window pixels from the top
 /// left, then carries out the lines that the test appends to DIR/commands.txt: "put SLOT LEVEL", "clear SLOT",
-/// "shot NAME" (a screenshot DIR/NAME.png, written with the next frame), "state TAG" (each slot's state and level
+/// "places N" (the track places, as levels and powers grant them), "shot NAME" (a screenshot DIR/NAME.png, written with the next frame), "state TAG" (each slot's state and level
 /// on one line) and "quit". Normal play never builds it.
 /// </summary>
 public sealed class BoardProbe : IFrameSystem
@@ -115,6 +115,11 @@ public sealed class BoardProbe : IFrameSystem
             case "clear":
                 slots[int.Parse(words[1], CultureInfo.InvariantCulture)].SetEmpty(true);
                 Tell("clear " + words[1]);
+                break;
+            case "places":
+                PlayerManager.Instance!.TotalAirlines = int.Parse(words[1], CultureInfo.InvariantCulture);
+                game.DropArea?.UpdateAirlineArrowsAnimation();
+                Tell("places " + words[1]);
                 break;
             case "shot":
                 Capture?.Invoke(Path.Combine(dir, words[1] + ".png"));
