@@ -99,7 +99,15 @@ public static class Program
         Task storesOpen = Task.Run(() => GamePreferences.OpenIn(dataFolder));
         var engine = new GameEngine(platform: new RaylibPlatformServices());
         using var host = new RaylibHost(engine, options);
-        host.OpenWindow();
+        try
+        {
+            host.OpenWindow();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            return NoDisplay(e.Message, dataFolder, storesOpen);
+        }
+
         if (!networkRead.GetAwaiter().GetResult())
         {
             return 2;
@@ -161,6 +169,22 @@ public static class Program
             engine.AddSystem(play);
         }
 
+        BoardProbe? probe;
+        try
+        {
+            probe = BoardProbe.Take(args, engine);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (probe is not null)
+        {
+            engine.AddSystem(probe);
+        }
+
         if (MessageProbe.Take(args) is { } message)
         {
             engine.AddSystem(message);
@@ -200,6 +224,11 @@ public static class Program
             shotRequests.Capture = host.RequestCapture;
         }
 
+        if (probe is not null)
+        {
+            probe.Capture = host.RequestCapture;
+        }
+
         if (play is not null)
         {
             play.Capture = host.RequestCapture;
@@ -225,6 +254,41 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Exit code of a start without a display to open the window on.</summary>
+    public const int kNoDisplayExitCode = 3;
+
+    /// <summary>Starts the line that tells why the game could not open its window.</summary>
+    public const string kNoDisplayPrefix = "Zorbalix 2 cannot start: ";
+
+    // Told on the error output and in the log (unless another copy owns the data folder), then the game ends.
+    private static int NoDisplay(string problem, string dataFolder, Task storesOpen)
+    {
+        string message = kNoDisplayPrefix + problem + ". It needs a desktop session to open its window.";
+        Console.Error.WriteLine(message);
+        try
+        {
+            storesOpen.GetAwaiter().GetResult();
+            if (!GamePreferences.IsAlreadyRunning)
+            {
+                using var log = new LogFile(dataFolder, kLogFileName);
+                EngineLog.Writer = log;
+                EngineLog.Error(message);
+                EngineLog.Flush();
+                EngineLog.Writer = null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The log could not be written: " + e.Message);
+        }
+        finally
+        {
+            PreferenceStores.Close();
+        }
+
+        return kNoDisplayExitCode;
     }
 
     // The runtime keeps a record of what the last start compiled, in the data folder: the next start compiles it on

@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable
     private bool wasMinimized;
     private string? pendingCapture;
     private bool windowOpen;
+    private MouseButtonTap? buttonTap;
 
     public RaylibHost(GameEngine engine, HostOptions options)
     {
@@ -64,12 +65,16 @@ public sealed class RaylibHost : IDisposable
     /// Opens the window without running frames, so a caller can open it while its workers still load; the window
     /// closes when <see cref="Run"/> ends or, if it never runs, on <see cref="Dispose"/>. Main thread only.
     /// </summary>
+    /// <exception cref="DisplayUnavailableException">There is no display to open it on.</exception>
     public void OpenWindow()
     {
         if (windowOpen)
         {
             return;
         }
+
+        // Without a display the window library does not fail: it crashes the process.
+        using DisplayProbe display = DisplayProbe.Open(out string problem) ?? throw new DisplayUnavailableException(problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -83,6 +88,12 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         windowOpen = true;
+        // Quick clicks pressed and released between two frames reach the game through the tap.
+        buttonTap = MouseButtonTap.TryInstall(OnMouseButton, out string why);
+        if (buttonTap is null)
+        {
+            EngineLog.Info("Mouse buttons are read once a frame (" + why + "): a click shorter than a frame may be missed.");
+        }
     }
 
     /// <summary>Opens the window if it is not yet and runs frames until the window closes, the game quits or the frame count is reached.</summary>
@@ -118,6 +129,8 @@ public sealed class RaylibHost : IDisposable
             hasTarget = false;
         }
 
+        buttonTap?.Dispose();
+        buttonTap = null;
         Raylib.CloseWindow();
         windowOpen = false;
     }
@@ -248,9 +261,8 @@ public sealed class RaylibHost : IDisposable
         }
         else
         {
-            Vector2 mouse = Raylib.GetMousePosition();
+            Vector2 local = ToGameScreen(Raylib.GetMousePosition());
             Rectangle v = Viewport;
-            var local = new Vector2(mouse.X - v.X, v.Height - (mouse.Y - v.Y));
             bool inside = local.X >= 0 && local.Y >= 0 && local.X < v.Width && local.Y < v.Height;
             input.SetPointer(local, Raylib.IsMouseButtonDown(MouseButton.Left), inside);
         }
@@ -266,6 +278,22 @@ public sealed class RaylibHost : IDisposable
             {
                 input.AddTypedChar((char)c);
             }
+        }
+    }
+
+    // Window pixels (top-left origin) to the game's screen (bottom-left origin of the letterboxed picture).
+    private Vector2 ToGameScreen(Vector2 mouse)
+    {
+        Rectangle v = Viewport;
+        return new Vector2(mouse.X - v.X, v.Height - (mouse.Y - v.Y));
+    }
+
+    // Called from the window library's event poll, between frames; the pointer already stands where it was pressed.
+    private void OnMouseButton(int button, bool down)
+    {
+        if (button == (int)MouseButton.Left && ScriptedPointer is null)
+        {
+            Engine.Input.LatchPointerChange(ToGameScreen(Raylib.GetMousePosition()), down);
         }
     }
 

@@ -6,10 +6,19 @@ namespace Zorbalix.Engine.Input;
 
 /// <summary>
 /// Input of the current frame. The host reports the pointer and keys before each frame; the state derives the
-/// touch phases (a press is Began, a move while held is Moved, a release is Ended) and key presses.
+/// touch phases (a press is Began, a move while held is Moved, a release is Ended) and key presses. A host that
+/// hears the button's every change also latches them: a press and release within one frame (a quick click, a
+/// touchpad tap) would look like no change at all, so each latched change gets a frame of its own, in order.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Button changes kept for the coming frames; beyond these a burst of clicks loses its latest.</summary>
+    public const int kMaxLatchedChanges = 16;
+
+    private readonly Vector2[] latchedPositions = new Vector2[kMaxLatchedChanges];
+    private readonly bool[] latchedDown = new bool[kMaxLatchedChanges];
+    private int latchedFirst;
+    private int latchedCount;
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] pressed = new bool[(int)Key.Count];
     private readonly bool[] released = new bool[(int)Key.Count];
@@ -49,9 +58,43 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => released[(int)key];
 
-    /// <summary>Reports the pointer for the coming frame.</summary>
+    /// <summary>
+    /// Latches one press (<paramref name="down"/>) or release of the button at <paramref name="position"/>, as
+    /// the host hears it between frames. The next <see cref="SetPointer"/> calls play the latched changes back
+    /// one a frame before they take the pointer's own state again.
+    /// </summary>
+    public void LatchPointerChange(Vector2 position, bool down)
+    {
+        if (latchedCount == kMaxLatchedChanges)
+        {
+            return;
+        }
+
+        int at = (latchedFirst + latchedCount) % kMaxLatchedChanges;
+        latchedPositions[at] = position;
+        latchedDown[at] = down;
+        latchedCount++;
+    }
+
+    /// <summary>Latched button changes not played back yet.</summary>
+    public int LatchedChangeCount => latchedCount;
+
+    /// <summary>Reports the pointer for the coming frame; a latched button change comes first, in its place.</summary>
     public void SetPointer(Vector2 position, bool down, bool inside = true)
     {
+        // A change that is no change (the host heard what the pointer already shows) is dropped.
+        while (latchedCount > 0 && latchedDown[latchedFirst] == pointerDown)
+        {
+            DropLatched();
+        }
+
+        if (latchedCount > 0)
+        {
+            position = latchedPositions[latchedFirst];
+            down = latchedDown[latchedFirst];
+            DropLatched();
+        }
+
         Vector2 delta = position - PointerPosition;
         PointerInside = inside;
         if (down && !pointerDown)
@@ -76,6 +119,12 @@ public sealed class InputState
 
         pointerDown = down;
         PointerPosition = position;
+    }
+
+    private void DropLatched()
+    {
+        latchedFirst = (latchedFirst + 1) % kMaxLatchedChanges;
+        latchedCount--;
     }
 
     /// <summary>Reports a key's state for the coming frame.</summary>

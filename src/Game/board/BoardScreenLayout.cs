@@ -167,16 +167,18 @@ public static class BoardScreenLayout
         DropArea drop = area.GameObject.AddComponent<DropArea>();
         drop.DropSpriteList[0] = UiBuilder.UiSprite("TrackPlaceFree");
         drop.DropSpriteList[1] = UiBuilder.UiSprite("TrackPlaceTaken");
-        int places = Math.Max(Config.MaxNumberOfAirlines, 6);
+        // More places than the configuration's number (the powers add some) get their arrows when they come.
+        int places = Math.Max(Config.MaxNumberOfAirlines, DropArea.kRowPlaces);
         for (int i = 0; i < places; i++)
         {
-            float x = 60f + (i * 78f);
-            RectTransform arrow = UiBuilder.Node("Place" + i.ToString(CultureInfo.InvariantCulture), area, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(70f, 70f));
+            RectTransform arrow = UiBuilder.Node("Place" + i.ToString(CultureInfo.InvariantCulture), area, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(DropArea.kArrowSize));
             Image image = UiBuilder.AddImage(arrow, drop.DropSpriteList[0], Color.White);
             image.PreserveAspect = true;
             image.RaycastTarget = false;
             drop.DropAreaImages.Add(image);
         }
+
+        drop.LayOutArrows();
 
         RectTransform label = UiBuilder.Node("Capacity", area, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(260f, 90f));
         drop.LabAirlineCapacity = UiBuilder.AddLabel(label, "(0/0)", 58f, TextAlignment.Center, Color.White, 5f);

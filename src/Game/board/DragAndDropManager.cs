@@ -39,6 +39,7 @@ public sealed class DragAndDropManager : SingletonBehaviour<DragAndDropManager>,
     private Vector3 dragPositionPrevious;
     private Vector3 movementDir;
     private Vector2 dragScreen;
+    private long lastDragEventFrame = -1;
 
     public bool IsBusy => isDragging || isMerging;
 
@@ -115,6 +116,24 @@ public sealed class DragAndDropManager : SingletonBehaviour<DragAndDropManager>,
 
     /// <summary>The finger moved to <paramref name="screen"/> during a drag.</summary>
     public void Drag(Vector2 screen)
+    {
+        lastDragEventFrame = GameObject.Engine.Frame.FrameCount;
+        DragAt(screen);
+    }
+
+    // A finger on a touch screen never rests quite still, so it keeps sending drag events; a mouse held still sends
+    // none, and the flick would be judged on the last moves however long ago they were. Once the pointer has
+    // rested for two frames (a single frame without a move is a gap in a moving mouse's reports), every further
+    // frame counts as a drag event where it rests: a droid held still over its target is dropped, not flicked.
+    protected override void Update()
+    {
+        if (isDragging && lastDragEventFrame < GameObject.Engine.Frame.FrameCount - 2)
+        {
+            DragAt(dragScreen);
+        }
+    }
+
+    private void DragAt(Vector2 screen)
     {
         if (!isDragging)
         {

@@ -18,11 +18,26 @@ public sealed class Droid : Component
     public const string kRunnerTemplatePath = "DroidRunner";
     public const string kBoxSpriteName = "Box0";
 
+    /// <summary>Sorting order of a held droid's own canvas: just over the game canvas, under the waiting and toast layers.</summary>
+    public const int kHeldSortingOrder = MenuSceneLayout.kGameCanvasOrder + 1;
+
     public int IDDroid;
     public DroidStats DroidStats;
     public DroidBase? DroidBaseOwner;
     public DroidBase? DroidBaseOver;
-    public bool IsDragging;
+
+    /// <summary>Held by the finger. A held droid, and one on its way home from the finger, draws over the whole
+    /// board: slots, other droids, the trash can, runners and fly-outs.</summary>
+    public bool IsDragging
+    {
+        get => isDragging;
+        set
+        {
+            isDragging = value;
+            SetHeldLook(value);
+        }
+    }
+
     public DroidRunner? CurrentDroidRunner;
     public Tween BoxTween;
 
@@ -40,6 +55,9 @@ public sealed class Droid : Component
 
     private DroidController? droidController;
     private Routine? autoOpen;
+    private bool isDragging;
+    private Canvas? heldCanvas;
+    private System.Action? endHeldLook;
 
     /// <summary>The model instance; none while the level's model is missing.</summary>
     public DroidController? Model => droidController;
@@ -178,7 +196,41 @@ public sealed class Droid : Component
     public void ReturnToBase()
     {
         DroidBaseOwner?.ShowGhost(false);
-        Transform.MoveLocal(Vector3.Zero, 0.2f);
+        MoveHome();
+    }
+
+    /// <summary>Slides onto its slot's centre; it stays over the board until it lands (or the slide is cut short).</summary>
+    public void MoveHome()
+    {
+        SetHeldLook(true);
+        Transform.MoveLocal(Vector3.Zero, 0.2f).OnKill(endHeldLook ??= EndHeldLook);
+    }
+
+    /// <summary>True while the droid draws over the board on its own canvas.</summary>
+    public bool IsDrawnOverBoard => heldCanvas is { OverrideSorting: true };
+
+    private void EndHeldLook()
+    {
+        if (!isDragging)
+        {
+            SetHeldLook(false);
+        }
+    }
+
+    // The board draws in hierarchy order, so the slots after this one and the trash can would cover a droid
+    // that stays inline: a held droid gets its own canvas, sorted over the game canvas.
+    private void SetHeldLook(bool held)
+    {
+        if (held && heldCanvas is null && Transform is RectTransform)
+        {
+            heldCanvas = GameObject.GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
+            heldCanvas.SortingOrder = kHeldSortingOrder;
+        }
+
+        if (heldCanvas is not null)
+        {
+            heldCanvas.OverrideSorting = held;
+        }
     }
 
     public void ResetDragAndReturnBase()

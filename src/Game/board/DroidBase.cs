@@ -255,7 +255,7 @@ public sealed partial class DroidBase : Component
     public void SwapDroids(DroidBase other)
     {
         SetGridLayout(false);
-        Droid?.Transform.MoveLocal(Vector3.Zero, 0.2f);
+        Droid?.MoveHome();
         Transform mine = Transform;
         Transform theirs = other.Transform;
         (mine.LocalPosition, theirs.LocalPosition) = (theirs.LocalPosition, mine.LocalPosition);

@@ -18,6 +18,14 @@ public sealed class DropArea : Component
 {
     public const string kAirlineFeature = "Airline";
 
+    /// <summary>The arrow row: where the first arrow sits, the step between two and an arrow's size, in canvas
+    /// units; more places than <see cref="kRowPlaces"/> share the row's length with smaller arrows.</summary>
+    public const float kArrowRowStart = 60f;
+    public const float kArrowStep = 78f;
+    public const float kArrowSize = 70f;
+    public const int kRowPlaces = 6;
+    private const float kArrowGap = 8f;
+
     public Label? LabAirlineCapacity;
     public readonly List<Image> DropAreaImages = new();
 
@@ -44,6 +52,7 @@ public sealed class DropArea : Component
 
         int places = PlayerManager.Instance?.TotalAirlines ?? 0;
         int runners = PanelGame.Instance?.ListDroidRunners.Count ?? 0;
+        EnsureArrows(places);
         for (int i = 0; i < DropAreaImages.Count; i++)
         {
             Image arrow = DropAreaImages[i];
@@ -66,6 +75,43 @@ public sealed class DropArea : Component
         {
             idle = StartRoutine(IdleAirline());
         }
+    }
+
+    /// <summary>Places the arrows along the row: <see cref="kArrowStep"/> apart up to <see cref="kRowPlaces"/>, closer and smaller beyond.</summary>
+    public void LayOutArrows()
+    {
+        int count = DropAreaImages.Count;
+        float step = count <= kRowPlaces ? kArrowStep : kArrowStep * (kRowPlaces - 1) / (count - 1);
+        float size = System.MathF.Min(kArrowSize, step - kArrowGap);
+        for (int i = 0; i < count; i++)
+        {
+            if (DropAreaImages[i].Transform is RectTransform rect)
+            {
+                rect.AnchoredPosition = new Vector2(kArrowRowStart + (i * step), 0f);
+                rect.SizeDelta = new Vector2(size, size);
+            }
+        }
+    }
+
+    // The powers can add places beyond the configuration's number: every place gets its arrow, a copy of the last.
+    private void EnsureArrows(int places)
+    {
+        int count = DropAreaImages.Count;
+        if (places <= count || count == 0)
+        {
+            return;
+        }
+
+        Image template = DropAreaImages[count - 1];
+        for (int i = count; i < places; i++)
+        {
+            GameObject copy = GameObject.Instantiate(template.GameObject, template.Transform.Parent);
+            copy.Name = "Place" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            copy.Transform.LocalScale = Vector3.One;
+            DropAreaImages.Add(copy.GetComponent<Image>()!);
+        }
+
+        LayOutArrows();
     }
 
     /// <summary>"(runners/places)".</summary>
