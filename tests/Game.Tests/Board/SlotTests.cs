@@ -149,6 +149,32 @@ public sealed class SlotTests
     }
 
     [Fact]
+    public void Merge_CopiedIntoTheRecordAtAnyFrame_SavesTheLevelBeforeTheMerge()
+    {
+        // The autosave copies the board into the record before it writes; a copy late in the merge (when the
+        // arriving droid already has the new level) must still read as a merge of two level-4 droids, which a
+        // restart brings back as one level-5 droid.
+        using var rig = new BoardRig();
+        rig.Player.CurrentLastDroidDiscovered = 10;
+        rig.Saved((BasePlayerState.Used, 4), (BasePlayerState.Used, 4)).Start();
+        Droid dragged = rig.Slots[0].Droid!;
+        dragged.DroidBaseOver = rig.Slots[1];
+        Assert.True(dragged.DoMerge());
+        var copies = new List<(BasePlayerState, int)>();
+        while (rig.Slots[1].State == BasePlayerState.Merging)
+        {
+            rig.Player.UpdateBaseListData();
+            copies.Add((rig.Record(1).State, rig.Record(1).IDDroid));
+            rig.Frames(1);
+        }
+
+        Assert.True(copies.Count >= 20, "the merge lasts 0.4 s");
+        Assert.All(copies, c => Assert.Equal((BasePlayerState.Merging, 4), c));
+        rig.Player.UpdateBaseListData();
+        Assert.Equal((BasePlayerState.Used, 5), (rig.Record(1).State, rig.Record(1).IDDroid));
+    }
+
+    [Fact]
     public void MergesRunsAndMiniPresses_AreCounted()
     {
         using var rig = new BoardRig();
