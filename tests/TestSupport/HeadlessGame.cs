@@ -125,16 +125,15 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Closes this game as the window's close button does (focus loss, then quit, each saving as the game does)
-    /// and starts the next one on the same preference stores, run up to its game scene.
+    /// and creates the next one on the same preference stores; like <see cref="Create"/>, its boot scene is loaded
+    /// but not stepped.
     /// </summary>
     public HeadlessGame Restart()
     {
         IPreferenceStore protectedStore = PreferenceStores.Protected;
         IPreferenceStore plainStore = PreferenceStores.Plain;
         Host.Engine.Quit();
-        HeadlessGame next = Create(protectedStore, plainStore);
-        next.RunToGameScene();
-        return next;
+        return Create(protectedStore, plainStore);
     }
 
     public void Dispose() => StaticState.Reset();
