@@ -45,6 +45,7 @@ internal sealed class BoardFuzz : IDisposable
     private int step;
     private long frames;
     private bool releasedOverTrash;
+    private bool settled;
     private string action = "start";
 
     public BoardFuzz(int seed, string record)
@@ -78,6 +79,7 @@ internal sealed class BoardFuzz : IDisposable
         for (step = 1; step <= steps; step++)
         {
             releasedOverTrash = false;
+            settled = false;
             NoteHolders();
             CloseAnyPanel();
             Player.CoinsDouble = Math.Max(Player.CoinsDouble, 1e30);
@@ -191,6 +193,7 @@ internal sealed class BoardFuzz : IDisposable
 
     private void Wait(int rest)
     {
+        settled = rest >= 6;
         action = "wait " + (rest * kRestFrame).ToString("0.00", CultureInfo.InvariantCulture) + " s";
         Rest(rest);
     }
@@ -503,6 +506,12 @@ internal sealed class BoardFuzz : IDisposable
                     Expect(d!.CurrentDroidRunner is null || d.CurrentDroidRunner.wasDestroyed, where + " stands on the board and runs too");
                     Expect(d.GameObject.ActiveSelf, where + " has its droid hidden");
                     Expect(d.IsDragging || slot.DroidGhost is null || !slot.DroidGhost.GameObject.ActiveSelf, where + " shows its ghost while its droid stands there");
+                    Expect(d.Transform.Parent == (slot.GeoDroid ?? slot.Transform), where + " has its droid in another slot's holder");
+                    if (settled)
+                    {
+                        // After a rest every standing droid has glided home: it is seen on its slot.
+                        Expect(!d.IsDragging && d.Transform.LocalPosition.Length() < 1f, where + " has its droid away from the slot, at " + d.Transform.LocalPosition);
+                    }
                     break;
                 case BasePlayerState.Running:
                     running++;
