@@ -258,7 +258,7 @@ internal sealed class BoardFuzz : IDisposable
     private void Drag(Vector2 from, Vector2 to, int moves, int hold)
     {
         Press(from);
-        // Past the toolkit's drag threshold first, then the path in steps (few steps make a flick).
+        // The path in even steps, one per frame: few steps make a flick.
         for (int i = 1; i <= moves; i++)
         {
             Pointer(Vector2.Lerp(from, to, i / (float)moves), true);
