@@ -7,6 +7,7 @@ using Zorbalix.Engine.Audio;
 using Zorbalix.Engine.Graphics;
 using Zorbalix.Engine.Hosting;
 using Zorbalix.Engine.Net;
+using Zorbalix.Engine.Persistence;
 using Zorbalix.Game;
 using Zorbalix.TestSupport;
 
@@ -52,10 +53,18 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The boot scene's splash panel (while the boot scene is loaded).</summary>
     public PanelSplashScreen Splash => Director.PanelSplash ?? throw new InvalidOperationException("The boot scene's splash panel is not there.");
 
-    /// <summary>A fresh game with the process-wide game state reset; the boot scene is loaded but not stepped.</summary>
-    public static HeadlessGame Create()
+    /// <summary>
+    /// A fresh game with the process-wide game state reset; the boot scene is loaded but not stepped. Given stores
+    /// are the device's saved preferences (a record seeded or left by an earlier start); else new empty ones.
+    /// </summary>
+    public static HeadlessGame Create(IPreferenceStore? protectedStore = null, IPreferenceStore? plainStore = null)
     {
         StaticState.Reset();
+        if (protectedStore is not null || plainStore is not null)
+        {
+            PreferenceStores.Use(protectedStore ?? new MemoryPreferenceStore(), plainStore ?? new MemoryPreferenceStore());
+        }
+
         NetworkSettings.Current = StaticState.OfflineNetwork();
         var game = new HeadlessGame();
         game.Host.Engine.Scenes.Load(GameBootstrap.kBootScene);
@@ -112,6 +121,19 @@ public sealed class HeadlessGame : IDisposable
         {
             slots[i].Droid!.PutDroidRunning(3 * (i % 10));
         }
+    }
+
+    /// <summary>
+    /// Closes this game as the window's close button does (focus loss, then quit, each saving as the game does)
+    /// and creates the next one on the same preference stores; like <see cref="Create"/>, its boot scene is loaded
+    /// but not stepped.
+    /// </summary>
+    public HeadlessGame Restart()
+    {
+        IPreferenceStore protectedStore = PreferenceStores.Protected;
+        IPreferenceStore plainStore = PreferenceStores.Plain;
+        Host.Engine.Quit();
+        return Create(protectedStore, plainStore);
     }
 
     public void Dispose() => StaticState.Reset();

@@ -30,10 +30,23 @@ public static class SavedBoard
     /// </summary>
     public static void Seed(string record, string data, IReadOnlyList<(int State, int Level)> board, int level, int discovered, double coins, Action<JsonNode>? edit = null)
     {
-        ArgumentNullException.ThrowIfNull(board);
         Directory.CreateDirectory(data);
         byte[] key = PreferenceKeyFile.LoadOrCreate(Path.Combine(data, PreferenceStores.KeyFileName));
         using var store = new SqlitePreferenceStore(Path.Combine(data, PreferenceStores.ProtectedFileName), key);
+        Seed(store, record, board, level, discovered, coins, edit);
+    }
+
+    /// <summary>The same into <paramref name="store"/> (an in-memory protected store of a headless game, say).</summary>
+    public static void Seed(IPreferenceStore store, string record, IReadOnlyList<(int State, int Level)> board, int level, int discovered, double coins, Action<JsonNode>? edit = null)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetString(kRecordKey, With(record, board, level, discovered, coins, edit));
+    }
+
+    /// <summary><paramref name="record"/> with the board, level, discoveries and wallet given, and <paramref name="edit"/>'s changes.</summary>
+    public static string With(string record, IReadOnlyList<(int State, int Level)> board, int level, int discovered, double coins, Action<JsonNode>? edit = null)
+    {
+        ArgumentNullException.ThrowIfNull(board);
         JsonNode node = JsonNode.Parse(record) ?? throw new InvalidOperationException("The saved record is not JSON.");
         var bases = new JsonArray();
         foreach ((int state, int droid) in board)
@@ -48,6 +61,6 @@ public static class SavedBoard
         node["LastDroidDiscovered"] = discovered;
         node["CoinsDouble"] = coins;
         edit?.Invoke(node);
-        store.SetString(kRecordKey, node.ToJsonString());
+        return node.ToJsonString();
     }
 }

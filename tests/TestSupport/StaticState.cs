@@ -45,7 +45,7 @@ public static class StaticState
 
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
-        MenuDirector.HasGotFocus = true;
+        MenuDirector.HasGotFocus = false;
         MenuDirector.CurrentTimeScale = 1f;
         PanelController.ActionsAfterPanels.Clear();
         PanelTransitions.Panels.Clear();

@@ -30,7 +30,7 @@ internal sealed class BoardAnswers : IBoardServices
         DroidBase slot = game.ListDroidBases[index];
         id = slot.IDBase;
         state = slot.State;
-        droidLevel = slot.Droid?.IDDroid ?? 0;
+        droidLevel = slot.SavedLevel;
     }
 
     public int GetDroidPurchase(bool isMini) => BoardShop.Slot.Answer.GetDroidPurchase(isMini);

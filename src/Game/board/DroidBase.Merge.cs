@@ -20,6 +20,12 @@ public sealed partial class DroidBase
     /// <summary>True while a merge animation runs on the slot.</summary>
     public bool IsMergeRunning => mergeStage != 0;
 
+    /// <summary>
+    /// The level the slot's record holds: during a merge the level of the two droids that meet (the arriving one has
+    /// the new level from the start, and is the slot's droid from halfway on), which a restart restores merged.
+    /// </summary>
+    public int SavedLevel => mergeStage != 0 ? mergeFromLevel : Droid?.IDDroid ?? 0;
+
     /// <summary>Runs the merge with <paramref name="droidToMerge"/> arriving on this slot's droid of the same level.</summary>
     public void SetMerge(Droid? droidToMerge)
     {

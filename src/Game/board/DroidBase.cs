@@ -251,25 +251,55 @@ public sealed partial class DroidBase : Component
         Save(BasePlayerState.Used, Droid.IDDroid);
     }
 
-    /// <summary>Exchanges the places of two slots in the grid; ids, states and records stay.</summary>
+    /// <summary>
+    /// Exchanges this slot's droid with <paramref name="other"/>'s (a droid of another level, standing or on the
+    /// track): each droid moves onto the other slot with its state, ghost and runner, and both records are written,
+    /// so the board a restart brings back is the board the player left.
+    /// </summary>
     public void SwapDroids(DroidBase other)
     {
-        SetGridLayout(false);
-        Droid?.MoveHome();
-        Transform mine = Transform;
-        Transform theirs = other.Transform;
-        (mine.LocalPosition, theirs.LocalPosition) = (theirs.LocalPosition, mine.LocalPosition);
-        int mineIndex = mine.SiblingIndex;
-        int theirIndex = theirs.SiblingIndex;
-        mine.SetSiblingIndex(theirIndex);
-        theirs.SetSiblingIndex(mineIndex);
-        ShowGhost(false);
-        ReenableGrid();
+        if (other == this || Droid is not { } mine || other.Droid is not { } theirs)
+        {
+            Droid?.ReturnToBase();
+            return;
+        }
+
+        FinishMerge();
+        other.FinishMerge();
+        (BasePlayerState myState, BasePlayerState theirState) = (state, other.state);
+        (BoxType myBox, BoxType theirBox) = (BoxType, other.BoxType);
+        (DroidController? myGhost, DroidController? theirGhost) = (DroidGhost, other.DroidGhost);
+        Take(theirs, theirState, theirBox, theirGhost);
+        other.Take(mine, myState, myBox, myGhost);
         SoundManager.Play(TypeAudioSource.TYPE_SFX, "SwooshDown");
     }
 
-    /// <summary>Switches the grid's automatic layout on again.</summary>
-    public void ReenableGrid() => SetGridLayout(true);
+    // Makes droid the slot's, in the given state with its ghost; the droid glides to the slot centre.
+    private void Take(Droid droid, BasePlayerState newState, BoxType boxType, DroidController? ghost)
+    {
+        Droid = droid;
+        droid.DroidBaseOwner = this;
+        BoxType = boxType;
+        DroidGhost = ghost;
+        if (ghost is not null && !ghost.IsDestroyed)
+        {
+            ghost.Transform.SetParent(GeoDroidGhost ?? Transform, false);
+        }
+
+        droid.Transform.SetParent(GeoDroid ?? Transform, true);
+        State = newState;
+        if (newState == BasePlayerState.Running)
+        {
+            droid.Transform.LocalPosition = Vector3.Zero;
+            ShowGhost(true);
+        }
+        else
+        {
+            droid.ReturnToBase();
+        }
+
+        Save(newState, droid.IDDroid);
+    }
 
     /// <summary>Another slot whose droid could merge with this one: the first in board order.</summary>
     public DroidBase? TryGetMerge()
@@ -540,12 +570,4 @@ public sealed partial class DroidBase : Component
     protected override void OnDestroy() => KillMerge();
 
     private static GameObject? LoadTemplate(string path) => GameEngine.Current.Resources.Load<GameObject>(path);
-
-    private void SetGridLayout(bool on)
-    {
-        if (Transform.Parent?.GameObject.GetComponent<GridLayoutGroup>() is { } grid)
-        {
-            grid.Enabled = on;
-        }
-    }
 }

@@ -8,8 +8,11 @@ public sealed class UpdateManager : Component
     /// <summary>Set when the game scene starts; cleared by a restart.</summary>
     public static bool HasStarted { get; set; }
 
-    /// <summary>The application's focus, written by the game scene's director as it follows the focus changes.</summary>
-    public static bool HasFocus { get; set; } = true;
+    /// <summary>
+    /// The application's focus, written by the game scene's director as it follows the focus changes. False at
+    /// program start: the scene's own first gain of focus sets it, after the board is set up, so the set-up is silent.
+    /// </summary>
+    public static bool HasFocus { get; set; }
 
     /// <summary>The game scene has started and the application has focus.</summary>
     public static bool IsReady => HasStarted && HasFocus;

@@ -471,6 +471,9 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
             events.PixelDragThreshold = Math.Max(threshold, (int)(GameObject.Engine.Screen.Dpi * threshold / 160f));
         }
 
+        // Without focus until the start's own gain below: the board's set-up restores slots, runners and boxes
+        // without raising a game event or playing a sound.
+        HasGotFocus = false;
         UpdateManager.HasStarted = true;
         if (PanelController is not null)
         {
@@ -498,7 +501,6 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         Init();
         // Focus events before the start are not ours; the start's own gain pays this start's offline earnings.
         sceneStarted = true;
-        HasGotFocus = false;
         OnApplicationStatusChange(true);
     }
 

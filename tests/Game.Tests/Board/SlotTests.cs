@@ -180,6 +180,32 @@ public sealed class SlotTests
     }
 
     [Fact]
+    public void Merge_CopiedIntoTheRecordAtAnyFrame_SavesTheLevelBeforeTheMerge()
+    {
+        // The autosave copies the board into the record before it writes; a copy late in the merge (when the
+        // arriving droid already has the new level) must still read as a merge of two level-4 droids, which a
+        // restart brings back as one level-5 droid.
+        using var rig = new BoardRig();
+        rig.Player.CurrentLastDroidDiscovered = 10;
+        rig.Saved((BasePlayerState.Used, 4), (BasePlayerState.Used, 4)).Start();
+        Droid dragged = rig.Slots[0].Droid!;
+        dragged.DroidBaseOver = rig.Slots[1];
+        Assert.True(dragged.DoMerge());
+        var copies = new List<(BasePlayerState, int)>();
+        while (rig.Slots[1].State == BasePlayerState.Merging)
+        {
+            rig.Player.UpdateBaseListData();
+            copies.Add((rig.Record(1).State, rig.Record(1).IDDroid));
+            rig.Frames(1);
+        }
+
+        Assert.True(copies.Count >= 20, "the merge lasts 0.4 s");
+        Assert.All(copies, c => Assert.Equal((BasePlayerState.Merging, 4), c));
+        rig.Player.UpdateBaseListData();
+        Assert.Equal((BasePlayerState.Used, 5), (rig.Record(1).State, rig.Record(1).IDDroid));
+    }
+
+    [Fact]
     public void MergesRunsAndMiniPresses_AreCounted()
     {
         using var rig = new BoardRig();
@@ -290,11 +316,41 @@ public sealed class SlotTests
         Assert.Equal((BasePlayerState.Used, 2), (rig.Record(1).State, rig.Record(1).IDDroid));
         Assert.Same(droid, rig.Slots[1].Droid);
 
+        // On a droid of another level the two droids change slots, and the records follow them.
+        Droid other = rig.Slots[2].Droid!;
         droid.DroidBaseOver = rig.Slots[2];
         droid.OnDropBase();
         Assert.Equal(1, rig.Player.FailedMerges);
+        Assert.Equal((BasePlayerState.Used, 3), (rig.Record(1).State, rig.Record(1).IDDroid));
+        Assert.Equal((BasePlayerState.Used, 2), (rig.Record(2).State, rig.Record(2).IDDroid));
+        Assert.Same(droid, rig.Slots[2].Droid);
+        Assert.Same(other, rig.Slots[1].Droid);
+        Assert.Same(rig.Slots[2], droid.DroidBaseOwner);
+        Assert.Same(rig.Slots[1], other.DroidBaseOwner);
+    }
+
+    [Fact]
+    public void DropOnARunner_SwapsWithIt_TheRunnerKeepsRunningFromTheOtherSlot()
+    {
+        using var rig = new BoardRig();
+        rig.Saved((BasePlayerState.Used, 2), (BasePlayerState.Used, 5)).Start();
+        Droid runner = rig.Slots[1].Droid!;
+        runner.PutDroidRunning(0);
+        Droid droid = rig.Slots[0].Droid!;
+        droid.DroidBaseOver = rig.Slots[1];
+        droid.OnDropBase();
+        Assert.Equal((BasePlayerState.Running, 5), (rig.Record(0).State, rig.Record(0).IDDroid));
         Assert.Equal((BasePlayerState.Used, 2), (rig.Record(1).State, rig.Record(1).IDDroid));
-        Assert.Equal((BasePlayerState.Used, 3), (rig.Record(2).State, rig.Record(2).IDDroid));
+        Assert.Equal(BasePlayerState.Running, rig.Slots[0].State);
+        Assert.Same(runner, rig.Slots[0].Droid);
+        Assert.Single(rig.Game.ListDroidRunners);
+        Assert.Same(runner.CurrentDroidRunner, rig.Game.ListDroidRunners[0]);
+        Assert.True(rig.Slots[0].DroidGhost!.GameObject.ActiveSelf);
+
+        // A tap on the slot that now holds the runner calls it back there.
+        rig.Slots[0].CheckOneClickLogic();
+        Assert.Equal((BasePlayerState.Used, 5), (rig.Record(0).State, rig.Record(0).IDDroid));
+        Assert.Empty(rig.Game.ListDroidRunners);
     }
 
     [Fact]

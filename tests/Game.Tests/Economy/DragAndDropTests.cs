@@ -72,10 +72,13 @@ public sealed class DragAndDropTests
                 Assert.Equal((BasePlayerState.Used, 1), (s[2].State, s[2].Droid!.IDDroid));
                 break;
             case "swap":
+                // The two droids change slots, each record with its droid.
                 rig.Gesture(a, EconomyRig.At(s[5]), steps: 60);
                 Assert.Equal(1, rig.Player.FailedMerges);
-                Assert.Equal(1, s[0].Droid!.IDDroid);
-                Assert.Equal(2, s[5].Droid!.IDDroid);
+                Assert.Equal((BasePlayerState.Used, 2), (s[0].State, s[0].Droid!.IDDroid));
+                Assert.Equal((BasePlayerState.Used, 1), (s[5].State, s[5].Droid!.IDDroid));
+                Assert.Equal(2, rig.Player.ListBases[0].IDDroid);
+                Assert.Equal(1, rig.Player.ListBases[5].IDDroid);
                 break;
             case "flick short of the twin":
                 rig.Gesture(a, shortOfTwin, steps: 4);
