@@ -19,12 +19,16 @@ public abstract class PreferenceHandOver
     public object? CoalesceKey { get; }
 
     /// <summary>Writes to <paramref name="store"/> on the writer's thread; a refused write throws <see cref="PreferenceStoreException"/>.</summary>
-    protected internal abstract void Write(IPreferenceStore store);
+    protected abstract void Write(IPreferenceStore store);
 
     /// <summary>
     /// Runs on the writer's thread once <see cref="Write"/> has returned (<paramref name="fault"/> null) or thrown: a
     /// <see cref="PreferenceStoreException"/> for a write the disk or the system refused, anything else for a fault. It
     /// must not touch state another thread owns: results go to that thread's queue.
     /// </summary>
-    protected internal abstract void Written(Exception? fault);
+    protected abstract void Written(Exception? fault);
+
+    internal void RunWrite(IPreferenceStore store) => Write(store);
+
+    internal void RunWritten(Exception? fault) => Written(fault);
 }

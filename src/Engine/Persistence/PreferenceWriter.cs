@@ -291,7 +291,7 @@ public sealed class PreferenceWriter : IPreferenceStore, IDisposable
         {
             lock (storeGate)
             {
-                ((PreferenceHandOver)write).Write(inner);
+                write.RunWrite(inner);
             }
             return;
         }
@@ -325,7 +325,7 @@ public sealed class PreferenceWriter : IPreferenceStore, IDisposable
             {
                 lock (storeGate)
                 {
-                    next.Write(inner);
+                    next.RunWrite(inner);
                 }
             }
             catch (Exception e)
@@ -335,7 +335,7 @@ public sealed class PreferenceWriter : IPreferenceStore, IDisposable
 
             try
             {
-                next.Written(fault);
+                next.RunWritten(fault);
             }
             catch (Exception e)
             {
@@ -389,7 +389,7 @@ public sealed class PreferenceWriter : IPreferenceStore, IDisposable
 
         public ExceptionDispatchInfo? Fault { get; private set; }
 
-        protected internal override void Write(IPreferenceStore store)
+        protected override void Write(IPreferenceStore store)
         {
             switch (What)
             {
@@ -417,7 +417,7 @@ public sealed class PreferenceWriter : IPreferenceStore, IDisposable
             }
         }
 
-        protected internal override void Written(Exception? fault)
+        protected override void Written(Exception? fault)
         {
             Fault = fault is null ? null : ExceptionDispatchInfo.Capture(fault);
             Done.Set();
