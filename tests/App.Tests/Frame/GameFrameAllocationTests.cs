@@ -182,9 +182,8 @@ public sealed class GameFrameAllocationTests
         Assert.True(allocated == 0, $"{pairs - 1} merges ({measuredFrames} frames) allocated {allocated} bytes ({allocated / measuredFrames} per frame).");
     }
 
-    // The lap labels take their text from a character buffer and allocate nothing; the one frame that does (808 B
-    // once in 290 frames) allocates inside a tween's completion that a moving multiplier reaches.
-    [Fact(Skip = "One frame in 290 allocates 808 B inside a tween's completion; not found yet.")]
+    // Each lap's label shows a new amount, from a character buffer; each lap starts its path tween again.
+    [Fact]
     public void Frame_LapsPayingChangingAmounts_AllocatesNothing()
     {
         using HeadlessGame game = FullBoard();
