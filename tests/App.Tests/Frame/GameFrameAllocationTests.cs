@@ -128,10 +128,10 @@ public sealed class GameFrameAllocationTests
         Assert.True(allocated == 0, $"{2 * kSweepFrames} frames of a drag allocated {allocated} bytes ({allocated / (2 * kSweepFrames)} per frame).");
     }
 
-    // Each merge still allocates about 23 KB in the frame its droids meet (the merge runs in a tween's completion):
-    // the standing droid's object is destroyed, the arriving one's model destroyed and made again, a ghost made, and
-    // the merge's events cast. Making it 0 needs pooled droid models.
-    [Fact(Skip = "A merge allocates about 23 KB in the frame its droids meet; the droid models are not pooled yet.")]
+    // Each merge still allocates about 22 KB in the frame its droids meet (the merge runs in a tween's completion):
+    // the arriving droid's model for the new level (Droid.CreateDroid, 11 KB) and the slot's ghost
+    // (DroidBase.CreateGhost, 11 KB) are made anew. Making it 0 needs those models pooled by level.
+    [Fact(Skip = "A merge makes the new level's droid model and the slot's ghost anew (about 22 KB); they are not pooled yet.")]
     public void Frame_MergingDroids_AllocatesNothing()
     {
         using HeadlessGame game = FullBoard();
