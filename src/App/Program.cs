@@ -246,7 +246,7 @@ public static class Program
         }
         finally
         {
-            // Every set is already committed; closing checkpoints the journal.
+            // Closing writes what the writer still holds, then checkpoints the journal.
             PreferenceStores.Close();
             // The log file is declared before the audio device and the renderer, so it closes after them and still
             // takes what they report.

@@ -1,3 +1,4 @@
+using System;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Microsoft.Data.Sqlite;
@@ -41,6 +42,30 @@ public class PlayerRecordBenchmarks
         _ = new HeadlessHost();
         folder = new TempFolder("zorbalix-bench-");
         PreferenceStores.Open(folder.Path);
+        player = FullRecord();
+        player.SavePlayerDataNow();
+        player.FinishSaving(TimeSpan.FromSeconds(10));
+        json = PreferenceStores.Protected.GetString(PlayerManager.kPlayerDataKey);
+
+        var builder = new SqliteConnectionStringBuilder { DataSource = folder.File("raw.db"), Pooling = false };
+        raw = new SqliteConnection(builder.ToString());
+        raw.Open();
+        using (SqliteCommand setup = raw.CreateCommand())
+        {
+            setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; CREATE TABLE t (name TEXT PRIMARY KEY, value TEXT) WITHOUT ROWID;";
+            setup.ExecuteNonQuery();
+        }
+        rawWrite = raw.CreateCommand();
+        rawWrite.CommandText = "INSERT INTO t (name, value) VALUES ('PLAYER_DATA', $v) ON CONFLICT(name) DO UPDATE SET value = excluded.value;";
+        rawWrite.Parameters.Add("$v", SqliteType.Text).Value = json;
+        rawWrite.ExecuteNonQuery();
+        rawRead = raw.CreateCommand();
+        rawRead.CommandText = "SELECT value FROM t WHERE name = 'PLAYER_DATA';";
+    }
+
+    /// <summary>A record of a player well into the game, loaded over the current stores.</summary>
+    internal static PlayerManager FullRecord()
+    {
         Config.MaxNumberOfRobots = 40;
         Config.MaxNumberOfBases = 12;
         Config.MaxNumberOfAirlines = 6;
@@ -52,7 +77,7 @@ public class PlayerRecordBenchmarks
         Config.TimeBetweenSessions = 30;
         Config.Powers[Powers.AdditionalAirline] = new Power(Powers.AdditionalAirline, "AdditionalAirline") { Levels = 1 };
         BigNumberEnum.FillTypes();
-        player = new GameObject("Player").AddComponent<PlayerManager>();
+        PlayerManager player = new GameObject("Player").AddComponent<PlayerManager>();
         player.LoadPlayerData();
         player.Level = 40;
         player.RecalculateBases();
@@ -77,23 +102,7 @@ public class PlayerRecordBenchmarks
             player.SerializePurchase("OfferTier" + i);
         }
         player.ActiveBonusEffectsToString = "ChainMerge,1#AutoMerge,2#DiscountRobot,3";
-        player.SavePlayerDataNow();
-        json = PreferenceStores.Protected.GetString(PlayerManager.kPlayerDataKey);
-
-        var builder = new SqliteConnectionStringBuilder { DataSource = folder.File("raw.db"), Pooling = false };
-        raw = new SqliteConnection(builder.ToString());
-        raw.Open();
-        using (SqliteCommand setup = raw.CreateCommand())
-        {
-            setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; CREATE TABLE t (name TEXT PRIMARY KEY, value TEXT) WITHOUT ROWID;";
-            setup.ExecuteNonQuery();
-        }
-        rawWrite = raw.CreateCommand();
-        rawWrite.CommandText = "INSERT INTO t (name, value) VALUES ('PLAYER_DATA', $v) ON CONFLICT(name) DO UPDATE SET value = excluded.value;";
-        rawWrite.Parameters.Add("$v", SqliteType.Text).Value = json;
-        rawWrite.ExecuteNonQuery();
-        rawRead = raw.CreateCommand();
-        rawRead.CommandText = "SELECT value FROM t WHERE name = 'PLAYER_DATA';";
+        return player;
     }
 
     [GlobalCleanup]
@@ -110,9 +119,14 @@ public class PlayerRecordBenchmarks
     [BenchmarkCategory("Save")]
     public void RawSqliteWrite() => rawWrite.ExecuteNonQuery();
 
+    // The whole save, through the writer thread and back: the text, the hand-over, the commit, the wait.
     [Benchmark]
     [BenchmarkCategory("Save")]
-    public void SaveRecord() => player.SavePlayerDataNow();
+    public void SaveRecord()
+    {
+        player.SavePlayerDataNow();
+        player.FinishSaving(TimeSpan.FromSeconds(10));
+    }
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Load")]

@@ -27,6 +27,10 @@ public sealed partial class TweenEngine : IFrameSystem
 
     private readonly List<TweenNode> active;
     private readonly Stack<TweenerNode> tweenerPool;
+
+    // Tweeners that have held a path keep its buffers: a new path takes one of them first, so paths that start again
+    // every lap find their buffers made instead of growing them on a fresh node.
+    private readonly Stack<TweenerNode> pathPool = new();
     private readonly Stack<SequenceNode> sequencePool;
     private bool updating;
     private long pass;
@@ -333,7 +337,7 @@ public sealed partial class TweenEngine : IFrameSystem
         {
             var tweener = (TweenerNode)node;
             tweener.Clear();
-            tweenerPool.Push(tweener);
+            (tweener.HasPathBuffers ? pathPool : tweenerPool).Push(tweener);
         }
     }
 
@@ -387,7 +391,9 @@ public sealed partial class TweenEngine : IFrameSystem
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "Duration must be a finite number of seconds, 0 or more.");
         }
 
-        TweenerNode node = tweenerPool.Count > 0 ? tweenerPool.Pop() : new TweenerNode(this);
+        TweenerNode node = mode == TweenMode.Path
+            ? pathPool.Count > 0 ? pathPool.Pop() : tweenerPool.Count > 0 ? tweenerPool.Pop() : new TweenerNode(this)
+            : tweenerPool.Count > 0 ? tweenerPool.Pop() : pathPool.Count > 0 ? pathPool.Pop() : new TweenerNode(this);
         node.Reset(kind, mode, target, getter, setter, withTarget);
         node.Duration = duration;
         Admit(node);

@@ -19,6 +19,9 @@ internal sealed partial class TweenerNode
     private long reportedLoop;
     private int lastSegment;
 
+    /// <summary>True once the node has held a path: its point and length buffers are kept for the next one.</summary>
+    internal bool HasPathBuffers => pathPoints.Length > 0;
+
     private void ResetPath()
     {
         OnWaypoint = null;

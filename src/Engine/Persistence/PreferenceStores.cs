@@ -27,7 +27,7 @@ public static class PreferenceStores
 
     private static FileStream? folderLock;
 
-    /// <summary>The tamper-evident store.</summary>
+    /// <summary>The tamper-evident store; opened on disk, a <see cref="PreferenceWriter"/> over it.</summary>
     public static IPreferenceStore Protected { get; private set; } = new MemoryPreferenceStore();
 
     /// <summary>The plain store.</summary>
@@ -51,7 +51,8 @@ public static class PreferenceStores
             EnsureFolder(folder);
             heldLock = TakeLock(folder);
             (SqlitePreferenceStore protectedStore, SqlitePreferenceStore plainStore) = OpenBoth(folder, reportProblem, problems);
-            Use(protectedStore, plainStore);
+            // The game's writes go through one writer thread, so a save never waits for the disk inside a frame.
+            Use(new PreferenceWriter(protectedStore), plainStore);
             folderLock = heldLock;
             return new PreferenceOpenResult(problems, isSaving: true);
         }

@@ -10,6 +10,9 @@ public partial class PlayerManager
     /// <summary>Loads the saved record or starts a new game. Needs the compiled configuration.</summary>
     public void LoadPlayerData()
     {
+        // What was handed over is on the disk first, and what it tells back comes before the load it must not outlive.
+        FinishSaving(kLeaveWait);
+        saveEpoch++;
         string text = Store.GetString(kPlayerDataKey, "");
         loadProblems.Clear();
 

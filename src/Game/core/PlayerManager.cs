@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Threading;
 using Zorbalix.Engine.Persistence;
 using Zorbalix.Engine.Runtime;
 
@@ -20,6 +22,10 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     public const string kNumberOfOrbsKey = "NumberOfOrbs";
     public const string kDateFormat = "yyyy-MM-dd HH:mm:ss";
     public const string kGeneralDateFormat = "MM/dd/yyyy HH:mm:ss";
+
+    /// <summary>How long a focus loss or a quit waits for the writer: a healthy disk commits in milliseconds, a slow one in
+    /// half a second, and a locked store gives up after its one-second busy wait.</summary>
+    public static readonly TimeSpan kLeaveWait = TimeSpan.FromSeconds(2);
 
     public string UserName = "";
     public int UserGroup;
@@ -110,7 +116,19 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     // What the backup row holds in which store, so an unchanged backup is not written again.
     private string? storedBackupText;
     private IPreferenceStore? storedBackupStore;
-    private readonly KeyValuePair<string, string>[] saveBatch = new KeyValuePair<string, string>[2];
+
+    // What a newer save makes obsolete while it waits for the writer: one save of this record.
+    private readonly object saveBatch = new();
+
+    // Saves the writer has finished, for the main thread to take; the queue the writer posts their taking to.
+    private readonly ConcurrentQueue<RecordSave> toldSaves = new();
+    private SynchronizationContext? mainThread;
+    private Action<RecordSave>? tellBack;
+    private RecordSave? newestSave;
+    private int savesInFlight;
+
+    // Bumped by each load: a save handed over before it keeps no say over which text is the known-good copy.
+    private int saveEpoch;
 
     // End dates that a clock standing before the last download blanked in memory; their saved texts are kept.
     private readonly string?[] maskedDateTexts = new string?[4];
@@ -168,6 +186,7 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
     /// <summary>Marks the record dirty; the write follows in the autosave step or at <see cref="TryToSaveData"/>.</summary>
     public void SavePlayerData() => hasDataToSave = true;
 
+    /// <summary>Hands the record to the writer when it changed; returns at once.</summary>
     public void TryToSaveData()
     {
         if (hasDataToSave)
@@ -176,11 +195,43 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         }
     }
 
+    /// <summary>
+    /// For a focus loss or a quit: hands the record over when it changed, then waits for the writer, at most
+    /// <see cref="kLeaveWait"/>, and takes what it told back. True when everything handed over is written.
+    /// </summary>
+    public bool SaveAndWait()
+    {
+        TryToSaveData();
+        return FinishSaving(kLeaveWait);
+    }
+
+    /// <summary>Hands the whole record, the slots read from the board, to the writer; returns at once.</summary>
     public void SavePlayerDataNow()
     {
         UpdateBaseListData();
         InternalSave();
     }
+
+    /// <summary>
+    /// Waits at most <paramref name="bound"/> for the saves handed over so far and takes what the writer told back
+    /// (a refused save is told here). True when none is left unwritten.
+    /// </summary>
+    public bool FinishSaving(TimeSpan bound)
+    {
+        bool done = Store is not PreferenceWriter writer || writer.WaitUntilWritten(bound);
+        TakeToldSaves();
+        if (!done)
+        {
+            Utils.LogError("PLAYER_DATA still being written after " + bound.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s", "PLAYER_DATA write slow");
+        }
+        return done && savesInFlight == 0;
+    }
+
+    /// <summary>Saves handed to the writer whose outcome has not come back yet.</summary>
+    public int SavesInFlight => savesInFlight;
+
+    /// <summary>The record's text as last committed (acknowledged by the writer) or loaded.</summary>
+    internal string? SavedText => lastGoodText;
 
     // Saved fields as they were before a read, to put back when the read fails half-way.
     internal PlayerManager CopyFields() => (PlayerManager)MemberwiseClone();
@@ -193,21 +244,26 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         }
     }
 
-    /// <summary>Writes the record without stamping the last connection or touching the dirty state.</summary>
-    public void ForceEditorSave() => WriteRecord();
+    /// <summary>Writes the record without stamping the last connection or touching the dirty state, and waits for it.</summary>
+    public void ForceEditorSave()
+    {
+        HandOver(stamp: false);
+        FinishSaving(kLeaveWait);
+    }
 
     /// <summary>
-    /// The autosave step: while dirty and focused the timer runs, and past 5 s the record is written. A write the store
-    /// refuses starts the timer again, so it is tried once per 5 s, never every frame. Returns whether it saved.
+    /// The autosave step: while dirty (or a save is being written) and focused the timer runs, and past 5 s of changes
+    /// the record is handed to the writer. The timer starts again at each hand-over, so a save the store refuses is
+    /// tried once per 5 s, never every frame. Returns whether it handed a save over.
     /// </summary>
     public bool AutoSaveStep(float deltaTime, bool hasFocus)
     {
-        if (!hasDataToSave || !hasFocus)
+        if ((!hasDataToSave && savesInFlight == 0) || !hasFocus)
         {
             return false;
         }
         currentTimeToSave += deltaTime;
-        if (currentTimeToSave <= 5f)
+        if (!hasDataToSave || currentTimeToSave <= 5f)
         {
             return false;
         }
@@ -274,42 +330,132 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         }
     }
 
-    // True when written. A refused write keeps the record dirty and the stored copies as they were.
+    // Stamps the last connection and hands the record over. True when handed over (or, without a writer, written);
+    // a refused write keeps the record dirty and the stored copies as they were.
     private bool InternalSave()
     {
-        DateTime lastConnection = LastConnection;
-        string lastConnectionText = LastConnectionText;
-        LastConnection = TimeManager.CurrentTime;
         currentTimeToSave = 0f;
-        try
+        hasDataToSave = false;
+        return HandOver(stamp: true);
+    }
+
+    // The frame's share of a save: the record's text and what goes beside it, taken now; the writes follow on the
+    // writer's thread, in order with every other write of the store. A store without a writer writes at once.
+    private bool HandOver(bool stamp)
+    {
+        DateTime connectionBefore = LastConnection;
+        string connectionTextBefore = LastConnectionText;
+        if (stamp)
         {
-            WriteRecord();
-            if (orbsUnsaved)
+            LastConnection = TimeManager.CurrentTime;
+        }
+        RefreshDateTexts();
+        string text = PlayerRecordJson.Write(this);
+        IPreferenceStore store = Store;
+        bool backupChanges = lastGoodText is not null && !string.Equals(lastGoodText, text, StringComparison.Ordinal)
+            && !(ReferenceEquals(storedBackupStore, store) && string.Equals(storedBackupText, lastGoodText, StringComparison.Ordinal));
+        tellBack ??= TellBack;
+        var save = new RecordSave(saveBatch, tellBack)
+        {
+            Text = text,
+            Backup = backupChanges ? lastGoodText : null,
+            Orbs = orbsUnsaved ? NumberOfOrbs : null,
+            Purchases = purchasesUnsaved ? PurchasesText(PurchaseList) : null,
+            Store = store,
+            Epoch = saveEpoch,
+            ConnectionBefore = connectionBefore,
+            ConnectionTextBefore = connectionTextBefore,
+            ConnectionStamp = LastConnection,
+        };
+        if (store is PreferenceWriter writer)
+        {
+            mainThread = GameObject.Engine.MainThread;
+            savesInFlight++;
+            if (writer.HandOver(save) is RecordSave replaced)
             {
-                Store.SetInt(kNumberOfOrbsKey, NumberOfOrbs);
+                // Never written: the newer save restores what the older one would have on a refusal.
+                savesInFlight--;
+                save.ConnectionBefore = replaced.ConnectionBefore;
+                save.ConnectionTextBefore = replaced.ConnectionTextBefore;
+            }
+            newestSave = save;
+            return true;
+        }
+        save.WriteNow(store);
+        TakeSave(save);
+        return save.Fault is null;
+    }
+
+    // On the writer's thread: the save goes to the record's queue, and the main thread is asked to take it.
+    private void TellBack(RecordSave save)
+    {
+        toldSaves.Enqueue(save);
+        mainThread?.Post(static owner => ((PlayerManager)owner!).TakeToldSaves(), this);
+    }
+
+    private void TakeToldSaves()
+    {
+        while (toldSaves.TryDequeue(out RecordSave? save))
+        {
+            savesInFlight--;
+            TakeSave(save);
+        }
+    }
+
+    // On the main thread: what a save came to.
+    private void TakeSave(RecordSave save)
+    {
+        if (save.RecordWritten && save.Epoch == saveEpoch)
+        {
+            if (save.Backup is not null)
+            {
+                RememberBackup(save.Store, save.Backup);
+            }
+            lastGoodText = save.Text;
+        }
+        if (save.Fault is null)
+        {
+            if (save.Orbs is int orbs && orbs == numberOfOrbs)
+            {
                 orbsUnsaved = false;
             }
-            if (purchasesUnsaved)
+            if (save.Purchases is not null)
             {
-                Store.SetString(kPurchasesKey, PurchasesText(PurchaseList));
                 purchasesUnsaved = false;
             }
+            if (!hasDataToSave && savesInFlight == 0)
+            {
+                currentTimeToSave = 0f;
+            }
+            if (saveFault is not null)
+            {
+                saveFault = null;
+                EngineLog.Info("PLAYER_DATA saved again");
+                SavingChanged?.Invoke(SaveProblem.SavingResumed);
+            }
+            return;
         }
-        catch (PreferenceStoreException e)
+
+        // Not stored: the record is dirty again and keeps the last connection the store holds.
+        hasDataToSave = true;
+        if (LastConnection == save.ConnectionStamp)
         {
-            LastConnection = lastConnection;
-            LastConnectionText = lastConnectionText;
-            SaveFailed(e);
-            return false;
+            LastConnection = save.ConnectionBefore;
+            LastConnectionText = save.ConnectionTextBefore;
         }
-        hasDataToSave = false;
-        if (saveFault is not null)
+        else if (newestSave is { } newer && !ReferenceEquals(newer, save) && newer.ConnectionBefore == save.ConnectionStamp)
         {
-            saveFault = null;
-            EngineLog.Info("PLAYER_DATA saved again");
-            SavingChanged?.Invoke(SaveProblem.SavingResumed);
+            newer.ConnectionBefore = save.ConnectionBefore;
+            newer.ConnectionTextBefore = save.ConnectionTextBefore;
         }
-        return true;
+        if (save.Fault is PreferenceStoreException refused)
+        {
+            SaveFailed(refused);
+        }
+        else
+        {
+            Utils.LogError("PLAYER_DATA not saved: " + save.Fault.Message, "PLAYER_DATA not saved", save.Fault);
+        }
     }
 
     // Told once when saving stops; the retries that follow fail quietly until one succeeds.
@@ -322,28 +468,6 @@ public partial class PlayerManager : SingletonBehaviour<PlayerManager>, IRestart
         saveFault = e.Kind;
         Utils.LogError("PLAYER_DATA not saved (" + e.Kind.ToString() + "): " + e.Message, "PLAYER_DATA not saved", e);
         SavingChanged?.Invoke(e.Kind == PreferenceProblemKind.DiskFull ? SaveProblem.SavingStoppedDiskFull : SaveProblem.SavingStopped);
-    }
-
-    private void WriteRecord()
-    {
-        RefreshDateTexts();
-        string text = PlayerRecordJson.Write(this);
-        IPreferenceStore store = Store;
-        bool backupChanges = lastGoodText is not null && !string.Equals(lastGoodText, text, StringComparison.Ordinal)
-            && !(ReferenceEquals(storedBackupStore, store) && string.Equals(storedBackupText, lastGoodText, StringComparison.Ordinal));
-        if (backupChanges)
-        {
-            // The known-good copy and the record go in one commit: one sync, and never one without the other.
-            saveBatch[0] = new KeyValuePair<string, string>(kBackupKey, lastGoodText!);
-            saveBatch[1] = new KeyValuePair<string, string>(kPlayerDataKey, text);
-            store.SetStrings(saveBatch);
-            RememberBackup(store, lastGoodText);
-        }
-        else
-        {
-            store.SetString(kPlayerDataKey, text);
-        }
-        lastGoodText = text;
     }
 
     private void RememberBackup(IPreferenceStore? store, string? text)

@@ -521,7 +521,7 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         OnApplicationStatusChange(false);
         if (sceneStarted && UpdateManager.HasStarted)
         {
-            PlayerManager.Instance?.TryToSaveData();
+            PlayerManager.Instance?.SaveAndWait();
         }
 
         if (wasPlayingAd)
@@ -600,7 +600,7 @@ public sealed class MenuDirector : SingletonBehaviour<MenuDirector>
         if (UpdateManager.HasStarted)
         {
             SoundManager.Instance?.MuteMaster();
-            PlayerManager.Instance?.TryToSaveData();
+            PlayerManager.Instance?.SaveAndWait();
         }
     }
 

@@ -138,4 +138,33 @@ public class PathTweenTests
         Assert.Throws<ArgumentException>(() => engine.Path(probe, GetPosition, SetPosition, new Vector3[4], 1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Path(probe, GetPosition, SetPosition, new Vector3[3], 1f, 0));
     }
+
+    [Fact]
+    public void Path_StartedAgainWhileOtherTweensComeAndGo_TakesANodeWithItsBuffersAndAllocatesNothing()
+    {
+        var engine = new TweenEngine(64);
+        var probe = new Probe { Position = new Vector3(-4f, 0f, 0f) };
+        Vector3[] loop = Loop(new Vector3(-4f, 0f, 0f));
+        Func<object?, Vector3> getter = GetPosition;
+        Action<object?, Vector3> setter = SetPosition;
+        Func<float> value = () => probe.Value;
+        Action<float> setValue = v => probe.Value = v;
+        engine.Path(probe, getter, setter, loop, 0.1f);
+        engine.Update(0.2f, 0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int lap = 0; lap < 50; lap++)
+        {
+            // Short tweens between the laps take the free nodes the pool hands out first.
+            for (int i = 0; i < 3; i++)
+            {
+                engine.To(value, setValue, 1f, 0.05f);
+            }
+            engine.Path(probe, getter, setter, loop, 0.1f);
+            engine.Update(0.2f, 0.2f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

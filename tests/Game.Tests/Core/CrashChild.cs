@@ -8,11 +8,15 @@ namespace Zorbalix.Game.Tests.Core;
 
 /// <summary>
 /// Entry point of this assembly when it runs as a child process: saves the player record in a loop until it is
-/// killed. Each save writes one counter into several fields, so a half-applied save would show.
+/// killed. Each save writes one counter into several fields, so a half-applied save would show. Saves go to the
+/// writer thread one a frame; each one the writer acknowledges, and each orb count set, is printed, so the test knows
+/// what must survive the kill.
 /// </summary>
 public static class CrashChild
 {
     public const string kArgument = "--save-until-killed";
+    public const string kSavedPrefix = "saved ";
+    public const string kOrbsPrefix = "orbs ";
 
     public static int Main(string[] args)
     {
@@ -29,7 +33,7 @@ public static class CrashChild
             Console.Error.WriteLine("This assembly holds tests; run it with 'dotnet test'.");
             return 2;
         }
-        _ = new HeadlessHost();
+        var host = new HeadlessHost();
         var problems = new System.Collections.Generic.List<string>();
         PreferenceStores.Open(args[1], problems.Add);
         PlayerFixture.ApplyConfig();
@@ -42,17 +46,34 @@ public static class CrashChild
             Console.Out.WriteLine("bad " + problem + " " + string.Join("; ", problems) + " " + player.LoadNotice + " " + ErrorSlot.ErrorLog);
             return 1;
         }
-        Console.Out.WriteLine("ready " + loaded);
+        Console.Out.WriteLine("ready " + loaded + " " + player.NumberOfOrbs);
         Console.Out.Flush();
+        string? acknowledged = player.SavedText;
         for (int n = player.TotalMerges + 1; ; n++)
         {
             Stamp(player, n);
             player.SavePlayerDataNow();
+            // The frame takes what the writer told back.
+            host.Step();
+            if (!ReferenceEquals(player.SavedText, acknowledged))
+            {
+                acknowledged = player.SavedText;
+                Console.Out.WriteLine(kSavedPrefix + Merges(acknowledged));
+                Console.Out.Flush();
+            }
             if (n % 7 == 0)
             {
                 player.NumberOfOrbs = n;
+                Console.Out.WriteLine(kOrbsPrefix + n);
+                Console.Out.Flush();
             }
         }
+    }
+
+    private static int Merges(string? record)
+    {
+        using System.Text.Json.JsonDocument parsed = System.Text.Json.JsonDocument.Parse(record ?? "{}");
+        return parsed.RootElement.GetProperty("TotalMerges").GetInt32();
     }
 
     /// <summary>Writes counter <paramref name="n"/> into the fields the test checks.</summary>

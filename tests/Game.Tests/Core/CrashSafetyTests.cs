@@ -21,7 +21,7 @@ public sealed class CrashSafetyTests
     private const int kFirstStartWindowMs = 400;
 
     [Fact]
-    public async Task SavePlayerData_KilledAtRandomMoments_AlwaysReloadsACompleteEarlierState()
+    public async Task SavePlayerData_KilledAtRandomMoments_AlwaysReloadsACompleteStateWithEverythingAcknowledged()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -84,14 +84,18 @@ public sealed class CrashSafetyTests
         }
     }
 
+    // Each start must load at least what the one before it was told was written: the last save the writer
+    // acknowledged and the last orb count whose set returned.
     private static void Round(string folder, RandomSource random, int[] seen)
     {
+        (int Merges, int Orbs) acknowledged;
         using (Process first = StartChild(folder))
         {
             Thread.Sleep(random.Range(0, kFirstStartWindowMs));
             // Kill sends SIGKILL on Unix: no finalisers, no flush, the write stops wherever it is.
             first.Kill();
             first.WaitForExit();
+            acknowledged = Acknowledged(first.StandardOutput.ReadToEnd(), (0, 0));
         }
         for (int k = 0; k < seen.Length; k++)
         {
@@ -102,11 +106,39 @@ public sealed class CrashSafetyTests
                 child.WaitForExit();
                 throw new InvalidOperationException($"after kill {k} in {folder} the child found: '{line}' {child.StandardError.ReadToEnd()}");
             }
-            seen[k] = int.Parse(line.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture);
+            string[] loaded = line.Split(' ');
+            seen[k] = int.Parse(loaded[1], System.Globalization.CultureInfo.InvariantCulture);
+            int orbs = int.Parse(loaded[2], System.Globalization.CultureInfo.InvariantCulture);
+            if (seen[k] < acknowledged.Merges || orbs < acknowledged.Orbs)
+            {
+                child.Kill();
+                child.WaitForExit();
+                throw new InvalidOperationException($"after kill {k} in {folder} the child loaded save {seen[k]} and {orbs} orbs; {acknowledged.Merges} and {acknowledged.Orbs} were acknowledged");
+            }
             Thread.Sleep(random.Range(0, 25));
             child.Kill();
             child.WaitForExit();
+            acknowledged = Acknowledged(child.StandardOutput.ReadToEnd(), (seen[k], orbs));
         }
+    }
+
+    // The last save and orb count a child printed as written before it died.
+    private static (int Merges, int Orbs) Acknowledged(string output, (int Merges, int Orbs) loaded)
+    {
+        (int merges, int orbs) = loaded;
+        foreach (string line in output.Split('\n'))
+        {
+            // A line the kill cut short was not acknowledged.
+            if (line.StartsWith(CrashChild.kSavedPrefix, StringComparison.Ordinal) && int.TryParse(line.AsSpan(CrashChild.kSavedPrefix.Length), out int m) && output.Contains(line + "\n", StringComparison.Ordinal))
+            {
+                merges = m;
+            }
+            else if (line.StartsWith(CrashChild.kOrbsPrefix, StringComparison.Ordinal) && int.TryParse(line.AsSpan(CrashChild.kOrbsPrefix.Length), out int o) && output.Contains(line + "\n", StringComparison.Ordinal))
+            {
+                orbs = o;
+            }
+        }
+        return (merges, orbs);
     }
 
     private static Process StartChild(string folder)

@@ -29,7 +29,7 @@ public static class FullDiskChild
         player.SavingChanged += told.Add;
         player.LoadPlayerData();
         player.TotalMerges = 1;
-        player.SavePlayerDataNow();
+        SaveAndWrite(player);
 
         Fill(filler);
         // Larger than anything the journal already holds, so the write needs new space.
@@ -38,15 +38,22 @@ public static class FullDiskChild
         {
             player.DailyQuestInfo.Add(new QuestInfo { Name = new string('q', 4000) + i, QuestLevel = i });
         }
-        player.SavePlayerDataNow();
-        player.SavePlayerDataNow();
+        SaveAndWrite(player);
+        SaveAndWrite(player);
         Console.Out.WriteLine(kFullPrefix + string.Join(",", told) + " " + StoredMerges() + " " + player.IsSavingStopped);
 
         File.Delete(filler);
-        player.SavePlayerDataNow();
+        SaveAndWrite(player);
         Console.Out.WriteLine(kFreedPrefix + string.Join(",", told) + " " + StoredMerges() + " " + player.IsSavingStopped);
         PreferenceStores.Close();
         return 0;
+    }
+
+    // The child looks at the store after each save: it waits for the writer, and takes what it told back.
+    private static void SaveAndWrite(PlayerManager player)
+    {
+        player.SavePlayerDataNow();
+        player.FinishSaving(TimeSpan.FromSeconds(10));
     }
 
     private static int StoredMerges()

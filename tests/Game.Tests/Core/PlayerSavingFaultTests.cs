@@ -7,20 +7,22 @@ namespace Zorbalix.Game.Tests.Core;
 
 /// <summary>
 /// Saving while the store refuses writes (a full disk): tried at the save's pace, told once, the last save kept,
-/// and saving again once the store takes writes.
+/// and saving again once the store takes writes. The same play runs on a store written in the frame and on one
+/// behind the writer thread, where what the writer tells back reaches the record in the next frame.
 /// </summary>
-[Collection(GameStateCollection.Name)]
-public sealed class PlayerSavingFaultTests : IDisposable
+public abstract class PlayerSavingFaultTests : IDisposable
 {
     private const double kFrame = 0.25;
 
     private readonly RefusingStore store = new();
+    private readonly PreferenceWriter? writer;
     private readonly PlayerFixture game;
     private readonly List<SaveProblem> told = new();
 
-    public PlayerSavingFaultTests()
+    protected PlayerSavingFaultTests(bool onWriter)
     {
-        game = new PlayerFixture(store);
+        writer = onWriter ? new PreferenceWriter(store) : null;
+        game = new PlayerFixture(writer ?? (IPreferenceStore)store);
         EventsManager.ClearAllEvents();
         UpdateManager.HasStarted = false;
         MenuDirector.HasGotFocus = true;
@@ -38,11 +40,21 @@ public sealed class PlayerSavingFaultTests : IDisposable
         UpdateManager.HasStarted = false;
         MenuDirector.HasGotFocus = true;
         game.Dispose();
+        writer?.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private PlayerManager Player => game.Player;
 
-    private void Play(double seconds) => game.Host.StepFrames((int)Math.Round(seconds / kFrame), kFrame);
+    // Behind the writer, each frame's write is finished before the next frame, as on a healthy disk.
+    private void Play(double seconds)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds / kFrame); i++)
+        {
+            game.Host.Step(kFrame);
+            Assert.True(writer?.WaitUntilWritten(TimeSpan.FromSeconds(10)) ?? true);
+        }
+    }
 
     private string SaveGood()
     {
@@ -80,6 +92,7 @@ public sealed class PlayerSavingFaultTests : IDisposable
         // A focus loss and the quit question's save fail as quietly.
         game.Host.Engine.SetFocus(false);
         game.Host.Engine.SetFocus(true);
+        Player.SaveAndWait();
         Assert.Single(told);
         Assert.Equal(good, store.GetString(PlayerManager.kPlayerDataKey));
 
@@ -235,5 +248,23 @@ public sealed class PlayerSavingFaultTests : IDisposable
                 throw new PreferenceStoreException(kind, "refused: " + kind);
             }
         }
+    }
+}
+
+[Collection(GameStateCollection.Name)]
+public sealed class PlayerSavingFaultInFrameTests : PlayerSavingFaultTests
+{
+    public PlayerSavingFaultInFrameTests()
+        : base(onWriter: false)
+    {
+    }
+}
+
+[Collection(GameStateCollection.Name)]
+public sealed class PlayerSavingFaultOnWriterTests : PlayerSavingFaultTests
+{
+    public PlayerSavingFaultOnWriterTests()
+        : base(onWriter: true)
+    {
     }
 }

@@ -40,9 +40,9 @@ public sealed class TamperTests : IDisposable
         {
             game.Player.LoadPlayerData();
             game.Player.Gems = 5;
-            game.Player.SavePlayerDataNow();
+            SaveAndWrite(game.Player);
             game.Player.Gems = 6;
-            game.Player.SavePlayerDataNow();
+            SaveAndWrite(game.Player);
             game.Player.NumberOfOrbs = 3;
             game.Player.SerializePurchase("OfferWelcome");
         }
@@ -59,6 +59,13 @@ public sealed class TamperTests : IDisposable
         Assert.Equal("OfferWelcome", Assert.Single(player.PurchaseList).Label);
         Assert.Contains("'PLAYER_DATA' failed its integrity check", ErrorSlot.ErrorLog, StringComparison.Ordinal);
         Assert.Contains("PLAYER_DATA' failed", PreferenceStores.Protected.GetString("ERROR_LOG"), StringComparison.Ordinal);
+    }
+
+    // Each save of these tests stands for one made seconds apart in play: it is written before the next is taken.
+    private static void SaveAndWrite(PlayerManager player)
+    {
+        player.SavePlayerDataNow();
+        Assert.True(player.FinishSaving(TimeSpan.FromSeconds(10)));
     }
 
     private void EditOutsideEach(params string[] sqls)
@@ -83,7 +90,7 @@ public sealed class TamperTests : IDisposable
             for (int i = 0; i < saves; i++)
             {
                 game.Player.Gems = 5 + i;
-                game.Player.SavePlayerDataNow();
+                SaveAndWrite(game.Player);
             }
         }
         EditOutsideEach(edits);
@@ -106,7 +113,7 @@ public sealed class TamperTests : IDisposable
         using (var game = new PlayerFixture(PreferenceStores.Protected))
         {
             game.Player.LoadPlayerData();
-            game.Player.SavePlayerDataNow();
+            SaveAndWrite(game.Player);
             game.Player.NumberOfOrbs = 3;
             game.Player.SerializePurchase("OfferWelcome");
         }
