@@ -62,7 +62,7 @@ public class QuitAndRestartWindowTests
     private static PngImage Shot(RunningGame game, string folder, string name)
     {
         File.WriteAllText(Path.Combine(folder, name + ShotRequests.kRequestExtension), string.Empty);
-        string done = Path.Combine(folder, name + ShotRequests.kDoneExtension);
+        string done = Path.Combine(folder, name + FrameShots.kDoneExtension);
         var clock = Stopwatch.StartNew();
         while (!File.Exists(done))
         {
@@ -116,13 +116,7 @@ public class QuitAndRestartWindowTests
     [SkippableFact]
     public void BackKeyAndRestart_RealKeysAndClicks_TwoButtonQuestionClosesOrQuitsAndTheTopBarKeepsItsPlace()
     {
-        string? why = RealInputDisplay.Unavailable();
-        if (why is not null)
-        {
-            Assert.False(WindowRunner.Required, "Window tests are required but cannot run: " + why);
-            Skip.If(true, why);
-        }
-
+        RealInputDisplay.SkipIfUnavailable();
         string dir = WindowRunner.NewWorkDir("quit-restart");
         using RealInputDisplay display = RealInputDisplay.Open();
 
