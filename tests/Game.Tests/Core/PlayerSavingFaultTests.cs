@@ -10,39 +10,24 @@ namespace Zorbalix.Game.Tests.Core;
 /// and saving again once the store takes writes.
 /// </summary>
 [Collection(GameStateCollection.Name)]
-public sealed class PlayerSavingFaultTests : IDisposable
+public sealed class PlayerSavingFaultTests : PlayerSavingTestBase
 {
-    private const double kFrame = 0.25;
-
-    private readonly RefusingStore store = new();
-    private readonly PlayerFixture game;
+    private readonly RefusingStore store;
     private readonly List<SaveProblem> told = new();
 
     public PlayerSavingFaultTests()
+        : this(new RefusingStore())
     {
-        game = new PlayerFixture(store);
-        EventsManager.ClearAllEvents();
-        UpdateManager.HasStarted = false;
-        MenuDirector.HasGotFocus = true;
-        new GameObject("Frame driver").AddComponent<UpdateManager>();
-        Player.SetupEvents();
-        Player.LoadPlayerData();
+    }
+
+    private PlayerSavingFaultTests(RefusingStore store)
+        : base(store)
+    {
+        this.store = store;
         Player.SavingChanged += told.Add;
         new GameObject("MenuDirector").AddComponent<MenuDirector>();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
     }
-
-    public void Dispose()
-    {
-        EventsManager.ClearAllEvents();
-        UpdateManager.HasStarted = false;
-        MenuDirector.HasGotFocus = true;
-        game.Dispose();
-    }
-
-    private PlayerManager Player => game.Player;
-
-    private void Play(double seconds) => game.Host.StepFrames((int)Math.Round(seconds / kFrame), kFrame);
 
     private string SaveGood()
     {
@@ -78,8 +63,8 @@ public sealed class PlayerSavingFaultTests : IDisposable
         Assert.Equal("PLAYER_DATA not saved", ErrorSlot.ErrorKey);
 
         // A focus loss and the quit question's save fail as quietly.
-        game.Host.Engine.SetFocus(false);
-        game.Host.Engine.SetFocus(true);
+        Game.Host.Engine.SetFocus(false);
+        Game.Host.Engine.SetFocus(true);
         Assert.Single(told);
         Assert.Equal(good, store.GetString(PlayerManager.kPlayerDataKey));
 
