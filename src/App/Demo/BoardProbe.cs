@@ -46,21 +46,8 @@ public sealed class BoardProbe : IFrameSystem
         set => shots.Capture = value;
     }
 
-    public static BoardProbe? Take(string[] args, GameEngine engine)
-    {
-        int at = Array.IndexOf(args, kOption);
-        if (at < 0)
-        {
-            return null;
-        }
-
-        if (at + 1 >= args.Length)
-        {
-            throw new ArgumentException(kOption + " needs a directory.");
-        }
-
-        return new BoardProbe(engine, args[at + 1]);
-    }
+    public static BoardProbe? Take(string[] args, GameEngine engine) =>
+        HookOption.Value(args, kOption, "a directory") is { } dir ? new BoardProbe(engine, dir) : null;
 
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {

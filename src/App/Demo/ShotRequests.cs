@@ -42,18 +42,12 @@ public sealed class ShotRequests : IFrameSystem
 
     public static ShotRequests? Take(string[] args)
     {
-        int at = Array.IndexOf(args, kOption);
-        if (at < 0)
+        if (HookOption.Value(args, kOption, "a directory") is not { } dir)
         {
             return null;
         }
 
-        if (at + 1 >= args.Length)
-        {
-            throw new ArgumentException(kOption + " needs a directory.");
-        }
-
-        string folder = Path.GetFullPath(args[at + 1]);
+        string folder = Path.GetFullPath(dir);
         Directory.CreateDirectory(folder);
         return new ShotRequests(folder);
     }
