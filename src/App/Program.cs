@@ -137,73 +137,14 @@ public static class Program
         boot.RegisterScenes();
         engine.AddSystem(new StartupReporter());
         engine.AddSystem(new GameSceneFrameReport(bootArt));
-        UiDemoScript? demo;
-        try
+        // The window tests' hooks, each asked for by its own option.
+        if (!TryAddHook(engine, () => UiDemoScript.Take(ref args, engine, boot), out UiDemoScript? demo)
+            || !TryAddHook(engine, () => BoardPlayScript.Take(args, engine), out BoardPlayScript? play)
+            || !TryAddHook(engine, () => BoardProbe.Take(args, engine), out BoardProbe? probe)
+            || !TryAddHook(engine, () => MessageProbe.Take(args), out MessageProbe? _)
+            || !TryAddHook(engine, () => ShotRequests.Take(args), out ShotRequests? shotRequests))
         {
-            demo = UiDemoScript.Take(ref args, engine, boot);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
             return 2;
-        }
-
-        if (demo is not null)
-        {
-            engine.AddSystem(demo);
-        }
-
-        BoardPlayScript? play;
-        try
-        {
-            play = BoardPlayScript.Take(args, engine);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-
-        if (play is not null)
-        {
-            engine.AddSystem(play);
-        }
-
-        BoardProbe? probe;
-        try
-        {
-            probe = BoardProbe.Take(args, engine);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-
-        if (probe is not null)
-        {
-            engine.AddSystem(probe);
-        }
-
-        if (MessageProbe.Take(args) is { } message)
-        {
-            engine.AddSystem(message);
-        }
-
-        ShotRequests? shotRequests;
-        try
-        {
-            shotRequests = ShotRequests.Take(args);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-
-        if (shotRequests is not null)
-        {
-            engine.AddSystem(shotRequests);
         }
 
         engine.AddSystem(new BootMemoryTrim(engine, () => bootArt.IsRestRegistered));
@@ -307,6 +248,30 @@ public static class Program
 
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(kJitProfileFileName);
+    }
+
+    // Takes a hook's option and adds the hook to the frame systems when it is asked for; false, told on the error
+    // output, when the option's value is wrong.
+    private static bool TryAddHook<T>(GameEngine engine, Func<T?> take, out T? hook)
+        where T : class, IFrameSystem
+    {
+        try
+        {
+            hook = take();
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            hook = null;
+            return false;
+        }
+
+        if (hook is not null)
+        {
+            engine.AddSystem(hook);
+        }
+
+        return true;
     }
 
     private static (BootArt Art, AudioMixer Mixer, RaylibFont Font) StartWorkers()

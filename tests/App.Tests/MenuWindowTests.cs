@@ -21,24 +21,7 @@ public class MenuWindowTests
     {
         public (byte R, byte G, byte B, byte A) this[int x, int y] => Image[x, y];
 
-        // Pixels of the region x0..x1, y0..y1 (top-left origin) that pass the test, every second pixel.
-        public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
-        {
-            int n = 0;
-            for (int y = y0; y < y1; y += 2)
-            {
-                for (int x = x0; x < x1; x += 2)
-                {
-                    var (r, g, b, _) = Image[x, y];
-                    if (test(r, g, b))
-                    {
-                        n++;
-                    }
-                }
-            }
-
-            return n;
-        }
+        public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test) => Image.Count(x0, y0, x1, y1, test);
     }
 
     private static bool Red(byte r, byte g, byte b) => r > 190 && g < 120 && b < 120;

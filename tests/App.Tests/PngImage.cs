@@ -55,6 +55,26 @@ public sealed class PngImage
         return differing;
     }
 
+    /// <summary>Pixels of the region x0..x1, y0..y1 (top-left origin) that pass <paramref name="test"/>, every second pixel.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    {
+        ArgumentNullException.ThrowIfNull(test);
+        int n = 0;
+        for (int y = y0; y < y1; y += 2)
+        {
+            for (int x = x0; x < x1; x += 2)
+            {
+                var (r, g, b, _) = this[x, y];
+                if (test(r, g, b))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     public static PngImage Load(string path)
     {
         byte[] file = File.ReadAllBytes(path);

@@ -11,7 +11,7 @@ namespace Zorbalix.App.Tests;
 /// <summary>The game on a display of the test's own, its board probed ("--probe-board") and its pointer driven by xdotool.</summary>
 public sealed class ProbedBoard : IDisposable
 {
-    private readonly PointerDisplay display;
+    private readonly RealInputDisplay display;
     private readonly RunningGame game;
     private readonly Dictionary<string, (int X, int Y)> places = new();
     private int tags;
@@ -19,7 +19,7 @@ public sealed class ProbedBoard : IDisposable
     public ProbedBoard(string name)
     {
         Dir = WindowRunner.NewWorkDir(name);
-        display = PointerDisplay.Start();
+        display = RealInputDisplay.Open();
         game = display.StartGame(Dir, "--config-service", "http://127.0.0.1:9", "--data-dir", Path.Combine(Dir, "data"), BoardProbe.kOption, Dir);
         if (!game.WaitForOutput(BoardProbe.kLinePrefix + "ready", TimeSpan.FromSeconds(90)))
         {
@@ -96,18 +96,17 @@ public sealed class ProbedBoard : IDisposable
         throw new InvalidOperationException("no state line");
     }
 
-    /// <summary>Takes a screenshot and loads it.</summary>
+    /// <summary>Takes a screenshot and loads it once it is complete.</summary>
     public PngImage Shot(string name)
     {
-        string path = Path.Combine(Dir, name + ".png");
         Command("shot " + name);
+        string done = Path.Combine(Dir, name + FrameShots.kDoneExtension);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {
-            if (File.Exists(path))
+            if (File.Exists(done))
             {
-                Thread.Sleep(300);
-                return PngImage.Load(path);
+                return PngImage.Load(Path.Combine(Dir, name + ".png"));
             }
 
             Thread.Sleep(50);

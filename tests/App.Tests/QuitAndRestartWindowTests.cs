@@ -36,33 +36,14 @@ public class QuitAndRestartWindowTests
 
     private static bool ButtonGrey(byte r, byte g, byte b) => r is > 150 and < 228 && g >= r && g - r < 15 && b - r is > 8 and < 35;
 
-    // Pixels of the region x0..x1, y0..y1 (top-left origin) that pass the test, every second pixel.
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y += 2)
-        {
-            for (int x = x0; x < x1; x += 2)
-            {
-                var (r, g, b, _) = image[x, y];
-                if (test(r, g, b))
-                {
-                    n++;
-                }
-            }
-        }
+    private static bool BoxShows(PngImage shot) => shot.Count(60, 320, 480, 560, White) > 3000;
 
-        return n;
-    }
-
-    private static bool BoxShows(PngImage shot) => Count(shot, 60, 320, 480, 560, White) > 3000;
-
-    private static bool SecondButtonShows(PngImage shot) => Count(shot, kSecondButtonX - 70, kButtonY - 25, kSecondButtonX + 70, kButtonY + 25, ButtonGrey) > 400;
+    private static bool SecondButtonShows(PngImage shot) => shot.Count(kSecondButtonX - 70, kButtonY - 25, kSecondButtonX + 70, kButtonY + 25, ButtonGrey) > 400;
 
     private static PngImage Shot(RunningGame game, string folder, string name)
     {
         File.WriteAllText(Path.Combine(folder, name + ShotRequests.kRequestExtension), string.Empty);
-        string done = Path.Combine(folder, name + ShotRequests.kDoneExtension);
+        string done = Path.Combine(folder, name + FrameShots.kDoneExtension);
         var clock = Stopwatch.StartNew();
         while (!File.Exists(done))
         {
@@ -89,7 +70,7 @@ public class QuitAndRestartWindowTests
         }
 
         PngImage last = PngImage.Load(Path.Combine(folder, name + "-" + (kAttempts - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"));
-        Assert.Fail($"{what} (shots {name}-*.png in {folder}; box {Count(last, 60, 320, 480, 560, White)}, second button {Count(last, kSecondButtonX - 70, kButtonY - 25, kSecondButtonX + 70, kButtonY + 25, ButtonGrey)})");
+        Assert.Fail($"{what} (shots {name}-*.png in {folder}; box {last.Count(60, 320, 480, 560, White)}, second button {last.Count(kSecondButtonX - 70, kButtonY - 25, kSecondButtonX + 70, kButtonY + 25, ButtonGrey)})");
         return null!;
     }
 
@@ -97,7 +78,7 @@ public class QuitAndRestartWindowTests
     // menu button (which starts at x 466).
     private static void AssertGemsInPlace(PngImage shot, string when)
     {
-        int icon = Count(shot, 320, 20, 375, 70, Gem), iconRight = Count(shot, 440, 20, 462, 70, Gem), digits = Count(shot, 385, 28, 455, 60, White);
+        int icon = shot.Count(320, 20, 375, 70, Gem), iconRight = shot.Count(440, 20, 462, 70, Gem), digits = shot.Count(385, 28, 455, 60, White);
         Assert.True(icon > 60, $"{when}: the gem icon is not beside the coins ({icon})");
         Assert.True(iconRight < 10, $"{when}: the gem icon moved right, towards the menu button ({iconRight})");
         Assert.True(digits > 15, $"{when}: the gem count is not on its plate ({digits})");
@@ -116,13 +97,7 @@ public class QuitAndRestartWindowTests
     [SkippableFact]
     public void BackKeyAndRestart_RealKeysAndClicks_TwoButtonQuestionClosesOrQuitsAndTheTopBarKeepsItsPlace()
     {
-        string? why = RealInputDisplay.Unavailable();
-        if (why is not null)
-        {
-            Assert.False(WindowRunner.Required, "Window tests are required but cannot run: " + why);
-            Skip.If(true, why);
-        }
-
+        RealInputDisplay.SkipIfUnavailable();
         string dir = WindowRunner.NewWorkDir("quit-restart");
         using RealInputDisplay display = RealInputDisplay.Open();
 
@@ -131,13 +106,13 @@ public class QuitAndRestartWindowTests
         (RunningGame first, string window) = Launch(display, dir, shots1);
         using (first)
         {
-            ShotWhen(first, shots1, "first", s => Count(s, 320, 20, 375, 70, Gem) > 60, "the gem figure never showed on the first start");
+            ShotWhen(first, shots1, "first", s => s.Count(320, 20, 375, 70, Gem) > 60, "the gem figure never showed on the first start");
             Thread.Sleep(1000);
             AssertGemsInPlace(Shot(first, shots1, "first-settled"), "first start");
 
             display.Key("Escape");
             PngImage asked = ShotWhen(first, shots1, "asked", s => BoxShows(s) && SecondButtonShows(s), "the back key did not ask with two buttons");
-            Assert.True(Count(asked, kFirstButtonX - 70, kButtonY - 25, kFirstButtonX + 70, kButtonY + 25, ButtonGreen) > 400, "the first button is not at the left");
+            Assert.True(asked.Count(kFirstButtonX - 70, kButtonY - 25, kFirstButtonX + 70, kButtonY + 25, ButtonGreen) > 400, "the first button is not at the left");
 
             display.Click(window, kSecondButtonX, kButtonY);
             ShotWhen(first, shots1, "closed", s => !BoxShows(s), "the second button did not close the question");

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
@@ -9,10 +10,18 @@ namespace Zorbalix.App.Tests;
 /// <summary>
 /// A virtual X display of its own for a window test that plays as a person would: the game runs on it and
 /// xdotool moves the display's real pointer and presses its real keys, so the input reaches the game through the
-/// window library's own event path. Needs Xvfb and xdotool; <see cref="Unavailable"/> says when they are missing.
+/// window library's own event path, not a scripted pointer. Needs Xvfb and xdotool; <see cref="Unavailable"/> says
+/// when they are missing.
 /// </summary>
 public sealed class RealInputDisplay : IDisposable
 {
+    private const int kFirstNumber = 100;
+    private const int kNumbers = 400;
+
+    private static readonly TimeSpan kStartLimit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan kToolLimit = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan kWindowLimit = TimeSpan.FromSeconds(30);
+
     private readonly Process server;
 
     private RealInputDisplay(Process server, string name)
@@ -21,7 +30,7 @@ public sealed class RealInputDisplay : IDisposable
         Name = name;
     }
 
-    /// <summary>The display's name, such as ":97".</summary>
+    /// <summary>The display's name, such as ":197", for DISPLAY.</summary>
     public string Name { get; }
 
     /// <summary>Why real input cannot be driven here, or null when it can.</summary>
@@ -34,7 +43,7 @@ public sealed class RealInputDisplay : IDisposable
 
         foreach (string tool in new[] { "Xvfb", "xdotool" })
         {
-            if (FindOnPath(tool) is null)
+            if (WindowRunner.FindOnPath(tool) is null)
             {
                 return tool + " is not installed";
             }
@@ -43,19 +52,31 @@ public sealed class RealInputDisplay : IDisposable
         return null;
     }
 
-    /// <summary>Starts a server on the first free display number from 90 and waits until it takes connections.</summary>
+    /// <summary>Skips the calling test when real input cannot be driven here; fails it instead when window tests are required.</summary>
+    public static void SkipIfUnavailable()
+    {
+        string? why = Unavailable();
+        if (why is not null)
+        {
+            Assert.False(WindowRunner.Required, "Window tests are required but cannot run: " + why);
+            Skip.If(true, why);
+        }
+    }
+
+    /// <summary>Starts a server on a free display number and waits until it takes connections.</summary>
     public static RealInputDisplay Open()
     {
-        for (int number = 90 + Environment.ProcessId % 50; number < 300; number++)
+        int first = Environment.ProcessId % kNumbers;
+        for (int i = 0; i < kNumbers; i++)
         {
-            if (File.Exists("/tmp/.X" + number.ToString(CultureInfo.InvariantCulture) + "-lock")
-                || File.Exists("/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture)))
+            int number = kFirstNumber + ((first + i) % kNumbers);
+            if (File.Exists(LockFile(number)) || File.Exists("/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture)))
             {
                 continue;
             }
 
             string name = ":" + number.ToString(CultureInfo.InvariantCulture);
-            var start = new ProcessStartInfo(FindOnPath("Xvfb")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var start = new ProcessStartInfo(WindowRunner.FindOnPath("Xvfb")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             // -noreset: the server would otherwise reset whenever its last client leaves, between one game and the next.
             foreach (string a in new[] { name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             {
@@ -67,10 +88,10 @@ public sealed class RealInputDisplay : IDisposable
             server.BeginOutputReadLine();
             var display = new RealInputDisplay(server, name);
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+            while (clock.Elapsed < kStartLimit && !server.HasExited)
             {
                 // Another server may have taken the number meanwhile: the display is ours when its lock names us.
-                if (OwnsLock(number, server.Id) && display.TryTool(out _, "getmouselocation"))
+                if (OwnsLock(number, server.Id) && display.TryXdotool(out _, "getmouselocation"))
                 {
                     return display;
                 }
@@ -78,6 +99,7 @@ public sealed class RealInputDisplay : IDisposable
                 Thread.Sleep(50);
             }
 
+            // Taken by another server, or too slow: try the next number.
             display.Dispose();
         }
 
@@ -85,33 +107,26 @@ public sealed class RealInputDisplay : IDisposable
     }
 
     /// <summary>Starts the game on this display (a real, shown window); it runs until it quits or is disposed.</summary>
-    public RunningGame StartGame(string workDir, params string[] arguments)
+    public RunningGame StartGame(string workDir, params string[] arguments) => WindowRunner.StartOn(Name, workDir, arguments);
+
+    /// <summary>Runs one xdotool command line (commands may be chained, as xdotool allows) and returns its output.</summary>
+    public string Xdotool(params string[] arguments)
     {
-        var start = new ProcessStartInfo(FindOnPath("dotnet") ?? "dotnet")
+        if (!TryXdotool(out string output, arguments))
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workDir,
-        };
-        start.ArgumentList.Add(WindowRunner.AppDll);
-        foreach (string a in arguments)
-        {
-            start.ArgumentList.Add(a);
+            throw new InvalidOperationException("xdotool " + string.Join(' ', arguments) + " failed: " + output);
         }
 
-        start.Environment["DISPLAY"] = Name;
-        start.Environment["ZORBALIX_DATA_DIR"] = Path.Combine(workDir, "data");
-        return new RunningGame(Process.Start(start)!);
+        return output;
     }
 
     /// <summary>The id of the window titled <paramref name="title"/>, waiting for it to be mapped.</summary>
     public string FindWindow(string title)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (clock.Elapsed < kWindowLimit)
         {
-            if (TryTool(out string output, "search", "--onlyvisible", "--name", "^" + title + "$") && output.Trim().Length > 0)
+            if (TryXdotool(out string output, "search", "--onlyvisible", "--name", "^" + title + "$") && output.Trim().Length > 0)
             {
                 return output.Trim().Split('\n')[0].Trim();
             }
@@ -123,25 +138,41 @@ public sealed class RealInputDisplay : IDisposable
     }
 
     /// <summary>Gives the window the keyboard focus (there is no window manager to do it).</summary>
-    public void Focus(string window) => Tool("windowfocus", "--sync", window);
+    public void Focus(string window) => Xdotool("windowfocus", "--sync", window);
 
     /// <summary>Moves the real pointer to (x, y) inside the window, waits a little and clicks the left button.</summary>
     public void Click(string window, int x, int y)
     {
-        Tool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
         // Held for a few frames, as a finger would, so the press and the release fall in different frames.
-        Tool("mousedown", "1");
+        Xdotool("mousedown", "1");
         Thread.Sleep(120);
-        Tool("mouseup", "1");
+        Xdotool("mouseup", "1");
     }
 
     /// <summary>Presses and releases a key on the keyboard of the display (the focused window gets it).</summary>
     public void Key(string key)
     {
-        Tool("keydown", key);
+        Xdotool("keydown", key);
         Thread.Sleep(120);
-        Tool("keyup", key);
+        Xdotool("keyup", key);
+    }
+
+    /// <summary>xdotool arguments that move the pointer to window pixels in steps of about <paramref name="step"/> pixels, <paramref name="pause"/> seconds apart.</summary>
+    public static List<string> MovePath(string window, (int X, int Y) from, (int X, int Y) to, float step, string pause)
+    {
+        var words = new List<string>();
+        float length = MathF.Sqrt(((to.X - from.X) * (to.X - from.X)) + ((to.Y - from.Y) * (to.Y - from.Y)));
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / step));
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = from.X + (int)MathF.Round((to.X - from.X) * i / (float)steps);
+            int y = from.Y + (int)MathF.Round((to.Y - from.Y) * i / (float)steps);
+            words.AddRange(["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", pause]);
+        }
+
+        return words;
     }
 
     public void Dispose()
@@ -155,17 +186,10 @@ public sealed class RealInputDisplay : IDisposable
         server.Dispose();
     }
 
-    private void Tool(params string[] arguments)
+    // True with xdotool's output; false with what it printed when it fails or hangs (then it is killed).
+    private bool TryXdotool(out string output, params string[] arguments)
     {
-        if (!TryTool(out string output, arguments))
-        {
-            throw new InvalidOperationException("xdotool " + string.Join(' ', arguments) + " failed: " + output);
-        }
-    }
-
-    private bool TryTool(out string output, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(FindOnPath("xdotool")!)
+        var start = new ProcessStartInfo(WindowRunner.FindOnPath("xdotool")!)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -178,37 +202,34 @@ public sealed class RealInputDisplay : IDisposable
 
         start.Environment["DISPLAY"] = Name;
         using Process tool = Process.Start(start)!;
-        string stdout = tool.StandardOutput.ReadToEnd();
-        string stderr = tool.StandardError.ReadToEnd();
+        System.Threading.Tasks.Task<string> stdout = tool.StandardOutput.ReadToEndAsync();
+        System.Threading.Tasks.Task<string> stderr = tool.StandardError.ReadToEndAsync();
+        if (!tool.WaitForExit(kToolLimit))
+        {
+            tool.Kill();
+            tool.WaitForExit();
+            output = $"no end within {kToolLimit}: " + stderr.GetAwaiter().GetResult();
+            return false;
+        }
+
         tool.WaitForExit();
-        output = stdout + stderr;
-        return tool.ExitCode == 0;
+        bool ran = tool.ExitCode == 0;
+        output = ran ? stdout.GetAwaiter().GetResult() : stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
+        return ran;
     }
+
+    private static string LockFile(int number) => "/tmp/.X" + number.ToString(CultureInfo.InvariantCulture) + "-lock";
 
     private static bool OwnsLock(int number, int pid)
     {
         try
         {
-            string text = File.ReadAllText("/tmp/.X" + number.ToString(CultureInfo.InvariantCulture) + "-lock").Trim();
+            string text = File.ReadAllText(LockFile(number)).Trim();
             return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int owner) && owner == pid;
         }
         catch (IOException)
         {
             return false;
         }
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

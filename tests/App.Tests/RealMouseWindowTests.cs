@@ -12,7 +12,7 @@ public class RealMouseWindowTests
     [SkippableFact]
     public void ClicksPressedAndReleasedWithinOneFrame_EachBuyADroid()
     {
-        SkipWithoutDisplay();
+        RealInputDisplay.SkipIfUnavailable();
         using var board = new ProbedBoard("quickclick");
         (int x, int y) = board["mini"];
         board.Xdotool(["mousemove", "--window", board.Window, $"{x}", $"{y}", "sleep", "0.3"]);
@@ -37,7 +37,7 @@ public class RealMouseWindowTests
     [SkippableFact]
     public void HeldDroid_DrawsOverTheNextSlotAndTheTrash()
     {
-        SkipWithoutDisplay();
+        RealInputDisplay.SkipIfUnavailable();
         using var board = new ProbedBoard("helddroid");
         (int X, int Y) first = board["slot 0"], next = board["slot 1"], trash = board["trash"];
         board.Command("put 0 3");
@@ -45,11 +45,11 @@ public class RealMouseWindowTests
         PngImage before = board.Shot("before");
 
         var words = new List<string> { "mousemove", "--window", board.Window, $"{first.X}", $"{first.Y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.2" };
-        words.AddRange(PointerDisplay.MovePath(board.Window, first, next, 4f, "0.02"));
+        words.AddRange(RealInputDisplay.MovePath(board.Window, first, next, 4f, "0.02"));
         words.AddRange(["sleep", "0.5"]);
         board.Xdotool(words);
         PngImage overNext = board.Shot("over-next-slot");
-        board.Xdotool([.. PointerDisplay.MovePath(board.Window, next, trash, 4f, "0.02"), "sleep", "1.5"]);
+        board.Xdotool([.. RealInputDisplay.MovePath(board.Window, next, trash, 4f, "0.02"), "sleep", "1.5"]);
         PngImage overTrash = board.Shot("over-trash");
         board.Xdotool(["mousemove", "--window", board.Window, $"{first.X}", $"{first.Y}", "sleep", "0.3", "mouseup", "1", "sleep", "1"]);
 
@@ -68,7 +68,7 @@ public class RealMouseWindowTests
     [SkippableFact]
     public void QuickThrowShortOfATwin_Flicks_AndMerges_ASlowDragDoesNot()
     {
-        SkipWithoutDisplay();
+        RealInputDisplay.SkipIfUnavailable();
         using var board = new ProbedBoard("flick");
         (int X, int Y) first = board["slot 0"], next = board["slot 1"];
         board.Command("put 0 3");
@@ -78,14 +78,14 @@ public class RealMouseWindowTests
         (int X, int Y) shortOfTwin = (next.X - (int)(1.3f * unit), next.Y);
 
         var slow = new List<string> { "mousemove", "--window", board.Window, $"{first.X}", $"{first.Y}", "sleep", "0.3", "mousedown", "1", "sleep", "0.2" };
-        slow.AddRange(PointerDisplay.MovePath(board.Window, first, shortOfTwin, 2f, "0.03"));
+        slow.AddRange(RealInputDisplay.MovePath(board.Window, first, shortOfTwin, 2f, "0.03"));
         slow.AddRange(["sleep", "0.4", "mouseup", "1", "sleep", "1"]);
         board.Xdotool(slow);
         Assert.Equal(["Used:3", "Used:3"], board.State()[..2]);
 
         // About a thousand pixels a second, reported every 8 ms as a mouse does, released on the move.
         var quick = new List<string> { "mousemove", "--window", board.Window, $"{first.X}", $"{first.Y}", "sleep", "0.3", "mousedown", "1", "sleep", "0.2" };
-        quick.AddRange(PointerDisplay.MovePath(board.Window, first, shortOfTwin, 8f, "0.008"));
+        quick.AddRange(RealInputDisplay.MovePath(board.Window, first, shortOfTwin, 8f, "0.008"));
         quick.AddRange(["mouseup", "1", "sleep", "1.5"]);
         board.Xdotool(quick);
         Assert.Equal(["Empty:0", "Used:4"], board.State()[..2]);
@@ -111,15 +111,5 @@ public class RealMouseWindowTests
         }
 
         return sum / (3.0 * 4 * kHalf * kHalf);
-    }
-
-    private static void SkipWithoutDisplay()
-    {
-        string? why = PointerDisplay.Unavailable();
-        if (why is not null)
-        {
-            Assert.False(WindowRunner.Required, "Window tests are required but cannot run: " + why);
-            Skip.If(true, why);
-        }
     }
 }

@@ -109,6 +109,10 @@ public class StartupWindowTests
     [InlineData("--frames many", "many")]
     [InlineData("--config-service ftp://127.0.0.1:9", "needs an http or https address")]
     [InlineData("--data-dir", "needs a folder")]
+    [InlineData("--script-ui", "--script-ui needs a script name")]
+    [InlineData("--script-board", "--script-board needs a directory for the screenshots")]
+    [InlineData("--probe-board", "--probe-board needs a directory")]
+    [InlineData("--shot-requests", "--shot-requests needs a directory")]
     public void BadArgument_EndsTheStartWithItsMessage(string arguments, string message)
     {
         SkipWithoutWindow();

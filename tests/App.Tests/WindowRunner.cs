@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 
@@ -48,43 +49,19 @@ public static class WindowRunner
         Run(workDir, timeout, null, arguments);
 
     /// <summary>As <see cref="Run(string, TimeSpan, string[])"/> with extra environment variables for the child.</summary>
-    public static (int ExitCode, string Output) Run(string workDir, TimeSpan timeout, System.Collections.Generic.IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    public static (int ExitCode, string Output) Run(string workDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
         using RunningGame game = Start(workDir, environment, arguments);
         return game.WaitForExit(timeout);
     }
 
     /// <summary>Starts the game and returns at once; its output can be watched while it runs.</summary>
-    public static RunningGame Start(string workDir, System.Collections.Generic.IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    public static RunningGame Start(string workDir, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workDir,
-        };
-        bool needDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (needDisplay)
-        {
-            start.FileName = FindOnPath("xvfb-run")!;
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add(FindOnPath("dotnet") ?? "dotnet");
-        }
-        else
-        {
-            start.FileName = FindOnPath("dotnet") ?? "dotnet";
-        }
-
-        start.ArgumentList.Add(AppDll);
-        foreach (string a in arguments)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["ZORBALIX_DATA_DIR"] = Path.Combine(workDir, "data");
+        string dotnet = FindOnPath("dotnet") ?? "dotnet";
+        ProcessStartInfo start = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? Prepare(workDir, FindOnPath("xvfb-run")!, ["-a", "-s", "-screen 0 1280x1024x24", dotnet], arguments)
+            : Prepare(workDir, dotnet, [], arguments);
         if (environment is not null)
         {
             foreach (var (key, value) in environment)
@@ -96,6 +73,16 @@ public static class WindowRunner
         return new RunningGame(Process.Start(start)!);
     }
 
+    /// <summary>Starts the game on the X display <paramref name="display"/> (one the test started) and returns at once.</summary>
+    public static RunningGame StartOn(string display, string workDir, params string[] arguments)
+    {
+        ProcessStartInfo start = Prepare(workDir, FindOnPath("dotnet") ?? "dotnet", [], arguments);
+        start.Environment["DISPLAY"] = display;
+        // Else the window library may take a desktop's Wayland session over the test's display.
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return new RunningGame(Process.Start(start)!);
+    }
+
     public static string NewWorkDir(string name)
     {
         string dir = Path.Combine(Path.GetTempPath(), "zorbalix-window-tests", name + "-" + Guid.NewGuid().ToString("N")[..8]);
@@ -103,7 +90,8 @@ public static class WindowRunner
         return dir;
     }
 
-    private static string? FindOnPath(string name)
+    /// <summary>The program <paramref name="name"/> on the PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {
@@ -115,5 +103,30 @@ public static class WindowRunner
         }
 
         return null;
+    }
+
+    // The game after the launcher's own arguments, with its output gathered and its data folder in the work folder.
+    private static ProcessStartInfo Prepare(string workDir, string fileName, string[] launcherArguments, string[] arguments)
+    {
+        var start = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir,
+        };
+        foreach (string a in launcherArguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.ArgumentList.Add(AppDll);
+        foreach (string a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["ZORBALIX_DATA_DIR"] = Path.Combine(workDir, "data");
+        return start;
     }
 }

@@ -48,21 +48,8 @@ public sealed class BoardPlayScript : IFrameSystem
     /// <summary>The scripted pointer the window host reads each frame.</summary>
     public (Vector2 Position, bool Down)? Pointer() => (pointer, down);
 
-    public static BoardPlayScript? Take(string[] args, GameEngine engine)
-    {
-        int at = Array.IndexOf(args, kOption);
-        if (at < 0)
-        {
-            return null;
-        }
-
-        if (at + 1 >= args.Length)
-        {
-            throw new ArgumentException(kOption + " needs a directory for the screenshots.");
-        }
-
-        return new BoardPlayScript(engine, args[at + 1]);
-    }
+    public static BoardPlayScript? Take(string[] args, GameEngine engine) =>
+        HookOption.Value(args, kOption, "a directory for the screenshots") is { } shots ? new BoardPlayScript(engine, shots) : null;
 
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {

@@ -14,7 +14,8 @@ namespace Zorbalix.App.Demo;
 /// The board seen from outside for window tests that drive the real mouse ("--probe-board DIR"): once the board
 /// stands it tells where the slots, the mini buy button and the trash can are, in window pixels from the top
 /// left, then carries out the lines that the test appends to DIR/commands.txt: "put SLOT LEVEL", "clear SLOT",
-/// "places N" (the track places, as levels and powers grant them), "shot NAME" (a screenshot DIR/NAME.png, written with the next frame), "state TAG" (each slot's state and level
+/// "places N" (the track places, as levels and powers grant them), "shot NAME" (the next frame as DIR/NAME.png, then
+/// DIR/NAME.done once it is complete, as <see cref="FrameShots"/> saves it), "state TAG" (each slot's state and level
 /// on one line) and "quit". Normal play never builds it.
 /// </summary>
 public sealed class BoardProbe : IFrameSystem
@@ -25,6 +26,7 @@ public sealed class BoardProbe : IFrameSystem
 
     private readonly GameEngine engine;
     private readonly string dir;
+    private readonly FrameShots shots;
     private bool ready;
     private int done;
 
@@ -32,27 +34,20 @@ public sealed class BoardProbe : IFrameSystem
     {
         this.engine = engine;
         this.dir = dir;
+        shots = new FrameShots(dir);
     }
 
     public int Order => int.MaxValue - 1;
 
-    public Action<string>? Capture { get; set; }
-
-    public static BoardProbe? Take(string[] args, GameEngine engine)
+    /// <summary>Writes the next drawn frame to a file (the window host's capture).</summary>
+    public Action<string>? Capture
     {
-        int at = Array.IndexOf(args, kOption);
-        if (at < 0)
-        {
-            return null;
-        }
-
-        if (at + 1 >= args.Length)
-        {
-            throw new ArgumentException(kOption + " needs a directory.");
-        }
-
-        return new BoardProbe(engine, args[at + 1]);
+        get => shots.Capture;
+        set => shots.Capture = value;
     }
+
+    public static BoardProbe? Take(string[] args, GameEngine engine) =>
+        HookOption.Value(args, kOption, "a directory") is { } dir ? new BoardProbe(engine, dir) : null;
 
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {
@@ -84,16 +79,16 @@ public sealed class BoardProbe : IFrameSystem
         }
 
         string file = Path.Combine(dir, kCommandsFile);
-        if (!File.Exists(file))
+        if (File.Exists(file))
         {
-            return;
+            string[] lines = File.ReadAllLines(file);
+            for (; done < lines.Length; done++)
+            {
+                Run(lines[done].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            }
         }
 
-        string[] lines = File.ReadAllLines(file);
-        for (; done < lines.Length; done++)
-        {
-            Run(lines[done].Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        }
+        shots.Tick();
     }
 
     private void Run(string[] words)
@@ -122,7 +117,7 @@ public sealed class BoardProbe : IFrameSystem
                 Tell("places " + words[1]);
                 break;
             case "shot":
-                Capture?.Invoke(Path.Combine(dir, words[1] + ".png"));
+                shots.Request(words[1]);
                 Tell("shot " + words[1]);
                 break;
             case "state":

@@ -5,35 +5,9 @@ namespace Zorbalix.Game.Tests.Core;
 
 /// <summary>The record saved while playing: every 5 s of dirty focused play from the game scene's start, on focus loss and before quit.</summary>
 [Collection(GameStateCollection.Name)]
-public sealed class PlayerSavingTests : IDisposable
+public sealed class PlayerSavingTests : PlayerSavingTestBase
 {
-    private const double kFrame = 0.25;
-
-    private readonly PlayerFixture game = new();
-
-    public PlayerSavingTests()
-    {
-        EventsManager.ClearAllEvents();
-        UpdateManager.HasStarted = false;
-        MenuDirector.HasGotFocus = true;
-        new GameObject("Frame driver").AddComponent<UpdateManager>();
-        Player.SetupEvents();
-        Player.LoadPlayerData();
-    }
-
-    public void Dispose()
-    {
-        EventsManager.ClearAllEvents();
-        UpdateManager.HasStarted = false;
-        MenuDirector.HasGotFocus = true;
-        game.Dispose();
-    }
-
-    private PlayerManager Player => game.Player;
-
-    private bool Saved => game.Store.HasKey("PLAYER_DATA");
-
-    private void Play(double seconds) => game.Host.StepFrames((int)Math.Round(seconds / kFrame), kFrame);
+    private bool Saved => Game.Store.HasKey("PLAYER_DATA");
 
     private static MenuDirector StartGameScene() => new GameObject("MenuDirector").AddComponent<MenuDirector>();
 
@@ -50,7 +24,7 @@ public sealed class PlayerSavingTests : IDisposable
     public void Frames_DirtyAndFocused_SaveAfterFiveSecondsAndAgainOnlyWhenDirty()
     {
         StartGameScene();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
         Assert.True(UpdateManager.HasStarted);
 
         Play(4.5);
@@ -60,7 +34,7 @@ public sealed class PlayerSavingTests : IDisposable
         Assert.False(Player.HasDataToSave);
 
         // Clean: nothing more is written, however long the play.
-        game.Store.DeleteKey("PLAYER_DATA");
+        Game.Store.DeleteKey("PLAYER_DATA");
         Play(20);
         Assert.False(Saved);
 
@@ -75,31 +49,31 @@ public sealed class PlayerSavingTests : IDisposable
     public void Frames_WithoutFocus_TimerStandsStillAndGoesOnAfter()
     {
         StartGameScene();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
         Play(3);
-        game.Store.SetString("PLAYER_DATA", "marker");
+        Game.Store.SetString("PLAYER_DATA", "marker");
         MenuDirector.HasGotFocus = false;
 
         Play(30);
-        Assert.Equal("marker", game.Store.GetString("PLAYER_DATA"));
+        Assert.Equal("marker", Game.Store.GetString("PLAYER_DATA"));
 
         // The dirty time before the loss counts on.
         MenuDirector.HasGotFocus = true;
         Play(1.5);
-        Assert.Equal("marker", game.Store.GetString("PLAYER_DATA"));
+        Assert.Equal("marker", Game.Store.GetString("PLAYER_DATA"));
         Play(1);
-        Assert.NotEqual("marker", game.Store.GetString("PLAYER_DATA"));
+        Assert.NotEqual("marker", Game.Store.GetString("PLAYER_DATA"));
     }
 
     [Fact]
     public void FocusLoss_DirtyRecord_SavedAtOnceAndFramesStop()
     {
         StartGameScene();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
         Play(1);
         Assert.False(Saved);
 
-        game.Host.Engine.SetFocus(false);
+        Game.Host.Engine.SetFocus(false);
 
         Assert.True(Saved);
         Assert.False(MenuDirector.HasGotFocus);
@@ -108,7 +82,7 @@ public sealed class PlayerSavingTests : IDisposable
         Play(10);
         Assert.Equal(playTime, Player.TimeSinceLastAd);
 
-        game.Host.Engine.SetFocus(true);
+        Game.Host.Engine.SetFocus(true);
         Play(1);
         Assert.True(Player.TimeSinceLastAd > playTime);
     }
@@ -117,11 +91,11 @@ public sealed class PlayerSavingTests : IDisposable
     public void FocusLoss_CleanRecord_WritesNothing()
     {
         StartGameScene();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
         Player.TryToSaveData();
-        game.Store.DeleteKey("PLAYER_DATA");
+        Game.Store.DeleteKey("PLAYER_DATA");
 
-        game.Host.Engine.SetFocus(false);
+        Game.Host.Engine.SetFocus(false);
 
         Assert.False(Saved);
     }
@@ -130,15 +104,15 @@ public sealed class PlayerSavingTests : IDisposable
     public void Quit_RunsTheFocusLossThenSavesWhatChangedSince()
     {
         StartGameScene();
-        game.Host.Step(kFrame);
-        game.Host.Engine.SetFocus(false);
+        Game.Host.Step(kFrame);
+        Game.Host.Engine.SetFocus(false);
         Assert.True(Saved);
         Player.Gems = 33;
         Player.SavePlayerData();
 
-        game.Host.Engine.Quit();
+        Game.Host.Engine.Quit();
 
-        Assert.Contains("\"Gems\":33", game.Store.GetString("PLAYER_DATA"), StringComparison.Ordinal);
+        Assert.Contains("\"Gems\":33", Game.Store.GetString("PLAYER_DATA"), StringComparison.Ordinal);
         Assert.False(Player.HasDataToSave);
     }
 
@@ -146,10 +120,10 @@ public sealed class PlayerSavingTests : IDisposable
     public void Quit_WhileFocused_SavesOnce()
     {
         StartGameScene();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
         Play(1);
 
-        game.Host.Engine.Quit();
+        Game.Host.Engine.Quit();
 
         Assert.True(Saved);
         Assert.False(Player.HasDataToSave);
@@ -159,13 +133,13 @@ public sealed class PlayerSavingTests : IDisposable
     public void Pause_IsAFocusLossAndResumeAGain()
     {
         StartGameScene();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
 
-        game.Host.Engine.SetPaused(true);
+        Game.Host.Engine.SetPaused(true);
         Assert.True(Saved);
         Assert.False(MenuDirector.HasGotFocus);
 
-        game.Host.Engine.SetPaused(false);
+        Game.Host.Engine.SetPaused(false);
         Assert.True(MenuDirector.HasGotFocus);
     }
 
@@ -173,7 +147,7 @@ public sealed class PlayerSavingTests : IDisposable
     public void Frames_PlayTime_GrowsByTheFrameTime()
     {
         StartGameScene();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
         float before = Player.TimeSinceLastAd;
 
         Play(2);
@@ -187,7 +161,7 @@ public sealed class PlayerSavingTests : IDisposable
         Player.SetupEvents();
         Player.SetupEvents();
         StartGameScene();
-        game.Host.Step(kFrame);
+        Game.Host.Step(kFrame);
         float before = Player.TimeSinceLastAd;
 
         Play(1);

@@ -203,16 +203,9 @@ public sealed class StoreStartTests : IDisposable
             + $"dotnet {CrashChild.ChildDllPath()} {StoreStartChild.kArgument} {data}; "
             + $"after=$({listing}); "
             + "if [ \"$before\" = \"$after\" ]; then echo files unchanged; else echo files changed; echo \"$before\"; echo \"$after\"; fi";
-        var start = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string argument in new[] { "-m", "sh", "-c", script })
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using Process shell = Process.Start(start)!;
-        System.Threading.Tasks.Task<string> errors = shell.StandardError.ReadToEndAsync();
-        string output = await shell.StandardOutput.ReadToEndAsync();
-        Assert.True(shell.WaitForExit(kStartLimit), "the start on a full disk did not finish");
-        Assert.True(shell.ExitCode == 0, $"the full disk could not be made: {output} {await errors}");
+        (bool finished, int exitCode, string output, string errors) = await RunInOwnMountsAsync(script);
+        Assert.True(finished, "the start on a full disk did not finish");
+        Assert.True(exitCode == 0, $"the full disk could not be made: {output} {errors}");
 
         Assert.Contains(StoreStartChild.kLinePrefix + "memory " + PreferenceProblemKind.DiskFull + "\n", output, StringComparison.Ordinal);
         Assert.Contains("files unchanged", output, StringComparison.Ordinal);
@@ -231,6 +224,18 @@ public sealed class StoreStartTests : IDisposable
         string script = "set -e; "
             + $"mount -t tmpfs -o size=4m tmpfs {mount}; "
             + $"dotnet {CrashChild.ChildDllPath()} {FullDiskChild.kArgument} {mount}/data {mount}/filler";
+        (bool finished, int exitCode, string output, string errors) = await RunInOwnMountsAsync(script);
+        Assert.True(finished, "the play on a full disk did not finish");
+        Assert.True(exitCode == 0, $"the play on a full disk failed: {output} {errors}");
+
+        // Two refused saves: told once, the first save still stored; then the freed space takes the next save.
+        Assert.Contains(FullDiskChild.kFullPrefix + SaveProblem.SavingStoppedDiskFull + " 1 True\n", output, StringComparison.Ordinal);
+        Assert.Contains(FullDiskChild.kFreedPrefix + SaveProblem.SavingStoppedDiskFull + "," + SaveProblem.SavingResumed + " 2 False\n", output, StringComparison.Ordinal);
+    }
+
+    // Runs the shell script in a mount namespace of its own, so that what it mounts ends with it.
+    private static async System.Threading.Tasks.Task<(bool Finished, int ExitCode, string Output, string Errors)> RunInOwnMountsAsync(string script)
+    {
         var start = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string argument in new[] { "-m", "sh", "-c", script })
         {
@@ -239,12 +244,11 @@ public sealed class StoreStartTests : IDisposable
         using Process shell = Process.Start(start)!;
         System.Threading.Tasks.Task<string> errors = shell.StandardError.ReadToEndAsync();
         string output = await shell.StandardOutput.ReadToEndAsync();
-        Assert.True(shell.WaitForExit(kStartLimit), "the play on a full disk did not finish");
-        Assert.True(shell.ExitCode == 0, $"the play on a full disk failed: {output} {await errors}");
-
-        // Two refused saves: told once, the first save still stored; then the freed space takes the next save.
-        Assert.Contains(FullDiskChild.kFullPrefix + SaveProblem.SavingStoppedDiskFull + " 1 True\n", output, StringComparison.Ordinal);
-        Assert.Contains(FullDiskChild.kFreedPrefix + SaveProblem.SavingStoppedDiskFull + "," + SaveProblem.SavingResumed + " 2 False\n", output, StringComparison.Ordinal);
+        if (!shell.WaitForExit(kStartLimit))
+        {
+            return (false, -1, output, string.Empty);
+        }
+        return (true, shell.ExitCode, output, await errors);
     }
 
     private static void Chown(string path, int user)

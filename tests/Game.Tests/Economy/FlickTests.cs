@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
+using Zorbalix.Game.Tests.Boot;
 using Zorbalix.Game.Tests.Core;
 
 namespace Zorbalix.Game.Tests.Economy;
@@ -21,20 +22,7 @@ public sealed class FlickTests
     [InlineData(0.05f, 5, false)]
     public void BuiltInThreshold_QuickThrowFlicks_CarefulMoveDoesNot(float unitsPerEvent, int events, bool flick)
     {
-        using var rig = new EconomyRig();
-        Config.FlickThreshold = BuiltInFloat("FlickThreshold");
-        rig.Player.TotalAirlines = 3;
-        rig.Saved((BasePlayerState.Used, 1)).Start();
-        float unit = 1f / rig.Drag.View.ScreenToWorld(Vector2.One).X;
-        Vector2 from = EconomyRig.At(rig.Slots[0]);
-
-        rig.Drag.PointerDown(from);
-        rig.Drag.BeginDrag();
-        for (int i = 1; i <= events; i++)
-        {
-            rig.Drag.Drag(from + new Vector2(0f, i * unitsPerEvent * unit));
-            rig.Board.Frames(1);
-        }
+        using EconomyRig rig = Thrown(unitsPerEvent, events);
 
         rig.Release();
         Assert.Equal(flick, rig.Drag.IsFlick);
@@ -50,35 +38,46 @@ public sealed class FlickTests
     [InlineData(30, false)]
     public void QuickThrow_ThenRest_IsAFlickOnlyWhenReleasedMoving(int restFrames, bool flick)
     {
-        using var rig = new EconomyRig();
-        Config.FlickThreshold = BuiltInFloat("FlickThreshold");
-        rig.Player.TotalAirlines = 3;
-        rig.Saved((BasePlayerState.Used, 1)).Start();
-        float unit = 1f / rig.Drag.View.ScreenToWorld(Vector2.One).X;
-        Vector2 from = EconomyRig.At(rig.Slots[0]);
-
-        rig.Drag.PointerDown(from);
-        rig.Drag.BeginDrag();
-        for (int i = 1; i <= 4; i++)
-        {
-            rig.Drag.Drag(from + new Vector2(0f, i * 0.32f * unit));
-            rig.Board.Frames(1);
-        }
+        using EconomyRig rig = Thrown(0.32f, 4);
 
         rig.Board.Frames(restFrames);
         rig.Release();
         Assert.Equal(flick, rig.Drag.IsFlick);
     }
 
+    // A level 1 droid on the first slot at the built-in threshold, dragged straight up in equal drag events, one a
+    // frame, and not yet released.
+    private static EconomyRig Thrown(float unitsPerEvent, int events)
+    {
+        var rig = new EconomyRig();
+        try
+        {
+            Config.FlickThreshold = BuiltInFloat("FlickThreshold");
+            rig.Player.TotalAirlines = 3;
+            rig.Saved((BasePlayerState.Used, 1)).Start();
+            float unit = 1f / rig.Drag.View.ScreenToWorld(Vector2.One).X;
+            Vector2 from = EconomyRig.At(rig.Slots[0]);
+
+            rig.Drag.PointerDown(from);
+            rig.Drag.BeginDrag();
+            for (int i = 1; i <= events; i++)
+            {
+                rig.Drag.Drag(from + new Vector2(0f, i * unitsPerEvent * unit));
+                rig.Board.Frames(1);
+            }
+
+            return rig;
+        }
+        catch
+        {
+            rig.Dispose();
+            throw;
+        }
+    }
+
     private static float BuiltInFloat(string name)
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Zorbalix.slnx")))
-        {
-            dir = dir.Parent;
-        }
-
-        string file = Path.Combine(dir!.FullName, "src", "App", "Assets", "ConfigData.json");
+        string file = ConfigServiceStandIn.DataFile("ConfigData.json");
         foreach (JsonProperty section in JsonDocument.Parse(File.ReadAllText(file)).RootElement.EnumerateObject())
         {
             if (section.Value.ValueKind != JsonValueKind.Array)
