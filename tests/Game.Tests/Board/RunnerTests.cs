@@ -371,6 +371,18 @@ public sealed class RunnerTests
         Assert.True(runner.wasDestroyed);
         Assert.False(runner.GameObject.ActiveSelf);
         Assert.Empty(rig.Game.ListDroidRunners);
+
+        // Its movement stops with it: over two laps' time it neither moves nor pays.
+        Vector3 at = runner.Transform.LocalPosition;
+        double coins = rig.Player.CoinsDouble;
+        int lapEvents = 0;
+        EventsManager.OnLapDone += () => lapEvents++;
+        rig.Run(2 * 4.0);
+        Assert.Equal(at, runner.Transform.LocalPosition);
+        Assert.Equal(coins, rig.Player.CoinsDouble);
+        Assert.Equal(0, runner.LapsPaid);
+        Assert.Equal(0, lapEvents);
+
         runner.DoDestroy();
         droid.PutDroidRunning(9);
         Assert.Same(runner, droid.CurrentDroidRunner);

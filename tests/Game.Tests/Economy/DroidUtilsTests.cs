@@ -26,6 +26,34 @@ public sealed class DroidUtilsTests
     }
 
     [Theory]
+    // A lap of 4 s at level 1, 1.05 times longer for each level above it.
+    [InlineData(0, 4f)]
+    [InlineData(1, 4f)]
+    [InlineData(2, 4.2f)]
+    [InlineData(3, 4.41f)]
+    [InlineData(4, 4.6305f)]
+    [InlineData(6, 5.1051263f)]
+    public void LapDuration_GrowsByTheSpeedStepPerLevel(int level, float seconds)
+    {
+        using var rig = new EconomyRig();
+        Assert.Equal(seconds, DroidUtils.LapDuration(level), 5);
+    }
+
+    [Theory]
+    // (ln(level + 2.1) / ln 2.71828)^9 + 20, worked out in double.
+    [InlineData(0, 20.068125f)]
+    [InlineData(1, 23.037774f)]
+    [InlineData(2, 42.16714f)]
+    [InlineData(4, 226.73438f)]
+    [InlineData(10, 3742.4189f)]
+    [InlineData(20, 26122.247f)]
+    public void MergeExperience_IsTheNinthPowerOfTheLogPlusTwenty(int level, float expected)
+    {
+        float actual = DroidUtils.GetDroidExpMerge(level);
+        Assert.True(System.MathF.Abs(actual - expected) <= expected * 1e-5f, $"{actual} for level {level}, not {expected}");
+    }
+
+    [Theory]
     [InlineData(BasePlayerState.Used, true)]
     [InlineData(BasePlayerState.Running, true)]
     [InlineData(BasePlayerState.InBox, false)]
@@ -128,6 +156,12 @@ public sealed class DroidUtilsTests
     [InlineData(2f, 9, 5, 0, 4, 2)]
     // The highest reachable level stops two below the top.
     [InlineData(1f, 10, 45, 0, 37, 29)]
+    // Two ascensions: bits 3 (5 for the mini), initial bit 1, upper cap 20; X = 4 + 17/19 gives 33.1, the mini's
+    // X = 8 + 15/19 gives 29.2, below the main level less 2.
+    [InlineData(1f, 10, 38, 2, 33, 29)]
+    // Six ascensions: bits 7 (9), initial bit 6 − 4 = 2, upper cap 40; X = 5 + 33/38 gives 32.1, the mini's
+    // X = 7 + 31/38 gives 30.2, so the main level less 2 holds it at 30.
+    [InlineData(1f, 10, 38, 6, 32, 30)]
     public void PurchaseLevels_MainAndMini(float firstBits, int firstLevel, int discovered, int ascended, int main, int mini)
     {
         using var rig = new EconomyRig();
@@ -277,6 +311,48 @@ public sealed class DroidUtilsTests
         Assert.Equal(list.Length == 1 ? 0 : 1, rig.Player.MultiplierOfferIdxM);
         Assert.Equal(1, rig.Player.CheckOfferIdx);
         Assert.Equal(BasePlayerState.Empty, rig.Slots[0].State);
+    }
+
+    public enum OfferKind
+    {
+        Multiply,
+        Upgrade,
+    }
+
+    [Theory]
+    // Bought level 4 with level 20 discovered: the second entry of each list is read. Multiply lists {7, 3} for
+    // the main button and {7, 5} for the mini; upgrade lists {0, 2} and {0, 4} give targets 4 + 2 and 4 + 4.
+    [InlineData(false, OfferKind.Multiply, 3)]
+    [InlineData(true, OfferKind.Multiply, 5)]
+    [InlineData(false, OfferKind.Upgrade, 6)]
+    [InlineData(true, OfferKind.Upgrade, 8)]
+    public void OfferCheck_EachButtonReadsItsOwnConditionsListsAndCursors(bool mini, OfferKind kind, int value)
+    {
+        using var rig = new EconomyRig();
+        rig.Saved(Empty).Start();
+        rig.Player.CurrentLastDroidDiscovered = 20;
+        (Compiler.Exp[] yes, Compiler.Exp[] no) = EconomyRig.InstallConditions();
+        // The button's own condition of the kind holds and its other one does not; the other button's are the
+        // other way round, so reading a condition of the wrong button opens the wrong kind of offer.
+        bool multiply = kind == OfferKind.Multiply;
+        Compiler.Exp[] Holds(bool holds) => holds ? yes : no;
+        Config.CheckMultiplierOfferM = Holds(multiply != mini);
+        Config.CheckUpgradeOfferM = Holds(multiply == mini);
+        Config.CheckMultiplierOfferS = Holds(multiply == mini);
+        Config.CheckUpgradeOfferS = Holds(multiply != mini);
+        Config.MultiplierOffersM = new[] { 7, 3 };
+        Config.MultiplierOffersS = new[] { 7, 5 };
+        Config.UpgradeOffersM = new[] { 0, 2 };
+        Config.UpgradeOffersS = new[] { 0, 4 };
+        var offers = new TakingOfferPanels();
+        DroidOfferPanels.Slot.Install(offers, SlotOwner.Make());
+
+        Assert.True(DroidUtils.CheckDroidUpgrade(4, rig.Slots[0], BasePlayerState.Used, mini));
+        Assert.Equal((multiply ? "multiply" : "upgrade", 4, value, !mini), Assert.Single(offers.Opened));
+        int[] cursors = { rig.Player.MultiplierOfferIdxM, rig.Player.MultiplierOfferIdxS, rig.Player.UpgradeOfferIdxM, rig.Player.UpgradeOfferIdxS };
+        int[] expected = new int[4];
+        expected[(multiply ? 0 : 2) + (mini ? 1 : 0)] = 1;
+        Assert.Equal(expected, cursors);
     }
 
     [Fact]
