@@ -67,6 +67,62 @@ public sealed class RunnerTests
         Assert.Equal(kLapCoins, pays[2].Coins - pays[1].Coins, 4);
     }
 
+    [Theory]
+    // A partial lap from marker k lasts (9 − k)/10 of a 4 s lap (240 frames): the first full lap's payment comes
+    // that much later than that of a runner started on a full lap. From markers 0 … 3 the partial lap pays first.
+    [InlineData(0, 1, 216)]
+    [InlineData(9, 1, 144)]
+    [InlineData(15, 0, 96)]
+    [InlineData(24, 0, 24)]
+    public void PartialLap_LastsItsShareOfALap(int start, int firstFullLapPayment, int framesLater)
+    {
+        int fullLap = FramesToPayment(27, 0);
+        Assert.InRange(FramesToPayment(start, firstFullLapPayment) - fullLap, framesLater - 1, framesLater + 1);
+    }
+
+    // The frame of a level-1 runner's payment number index after its drop at start index start.
+    private static int FramesToPayment(int start, int index)
+    {
+        using var rig = RunnerRig(out Droid droid);
+        var pays = new List<int>();
+        int frame = 0;
+        EventsManager.OnLapDone += () => pays.Add(frame);
+        droid.PutDroidRunning(start);
+        while (pays.Count <= index && frame < 2000)
+        {
+            frame++;
+            rig.Frames(1);
+        }
+
+        Assert.True(pays.Count > index, $"{pays.Count} payments");
+        return pays[index];
+    }
+
+    [Fact]
+    public void Runner_TurnsAlongItsMovement_AndMirrorsTheCarGoingLeft()
+    {
+        using var rig = RunnerRig(out Droid droid);
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        Zorbalix.Engine.Runtime.Transform car = runner.DroidSprite!.Transform;
+        var mirrors = new HashSet<float>();
+        Vector3 before = runner.Transform.LocalPosition;
+        for (int i = 0; i < 240; i++)
+        {
+            rig.Frames(1);
+            Vector3 d = runner.Transform.LocalPosition - before;
+            before = runner.Transform.LocalPosition;
+            // The signed angle from "up" to the movement, positive towards the left, in degrees.
+            float expected = MathF.Atan2(-d.X, d.Y) * (180f / MathF.PI);
+            Assert.Equal(expected, runner.Transform.LocalRotationZ, 2);
+            // Mirrored exactly while it heads left of straight up (a hair off it, the float angle may read 0).
+            Assert.Equal(runner.Transform.LocalRotationZ > 0f ? -1f : 1f, car.LocalScale.Y);
+            mirrors.Add(car.LocalScale.Y);
+        }
+
+        Assert.Equal(new HashSet<float> { -1f, 1f }, mirrors);
+    }
+
     [Fact]
     public void LapPayment_TakesTheEarningsBoostAndThePower_AndTheLuckyDrawDoubles()
     {

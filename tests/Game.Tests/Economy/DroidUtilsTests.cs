@@ -183,9 +183,15 @@ public sealed class DroidUtilsTests
         Config.MaxNumberOfPlanets = planets;
         // One planet: no ascension bits. The caps meet: initialBit 1 equals upperCap 1.
         Config.FirstAscensionLevel = 1;
+        var errors = new System.Collections.Generic.List<string>();
+        Zorbalix.Engine.Runtime.EngineLog.ErrorSink = (text, _) => errors.Add(text);
         Assert.Equal(5, DroidUtils.GetDroidPurchase(false));
         Assert.Equal(3, DroidUtils.GetDroidPurchase(true));
         Assert.Equal(0f, DroidUtils.ascensionBitIncrease);
+
+        // Two faults of the configuration, each told once however often the shop asks.
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, text => Assert.Equal(1, Zorbalix.Engine.Runtime.EngineLog.RepeatCount(text)));
     }
 
     [Fact]
@@ -392,11 +398,15 @@ public sealed class DroidUtilsTests
         Config.CheckMultiplierOfferM = yes;
         Config.MultiplierOffersM = System.Array.Empty<int>();
         Utils.ClearErrorSlot();
+        Zorbalix.Engine.Runtime.EngineLog.ResetRepeats();
         Assert.False(DroidUtils.CheckDroidUpgrade(2, rig.Slots[0], BasePlayerState.Used, false));
         Assert.False(DroidUtils.CheckDroidUpgrade(2, rig.Slots[1], BasePlayerState.Used, false));
         Assert.Equal(2, rig.Slots[0].Droid!.IDDroid);
         Assert.Equal(2, rig.Slots[1].Droid!.IDDroid);
         Assert.Equal(0, rig.Player.MultiplierOfferIdxM);
+        string? report = Utils.FirstErrorText;
+        Assert.NotNull(report);
+        Assert.Equal(1, Zorbalix.Engine.Runtime.EngineLog.RepeatCount(report));
     }
 
     [Theory]
