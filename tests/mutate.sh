@@ -6,12 +6,14 @@
 #
 # FILE is a source file relative to the repository root (src/Game/board/DroidUtils.cs). Files of one source
 # project are mutated in one run against that project's tests (src/Engine -> tests/Engine.Tests,
-# src/Game -> tests/Game.Tests) unless --test-project names another folder under tests/. The reports go to
+# src/Game -> tests/Game.Tests) unless --test-project names another folder under tests/. --filter narrows the
+# tests (dotnet test filter syntax); tests that start child processes of the test assembly (Category
+# ChildProcess) never run, as a mutant that breaks them would leave the children running. The reports go to
 # --out, by default artifacts/mutation/<time> (git-ignored); the HTML report lists every surviving mutant.
 set -euo pipefail
 
 usage() {
-  sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//' >&2
+  sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//' >&2
   exit 2
 }
 
@@ -76,6 +78,9 @@ for f in "${files[@]}"; do
   groups["$p"]+="$f"$'\n'
 done
 
+tests_filter="Category!=ChildProcess"
+[ -z "$filter" ] || tests_filter="($tests_filter)&($filter)"
+
 status=0
 for p in "${!groups[@]}"; do
   csproj="$(compgen -G "$p/*.csproj" | head -1)"
@@ -105,17 +110,24 @@ for p in "${!groups[@]}"; do
     "mutation-level": "Standard",
     "reporters": ["json", "html", "progress"],
     "concurrency": $concurrency,
-    "thresholds": { "high": 90, "low": 80, "break": 0 }$( [ -n "$filter" ] && printf ',\n    "test-case-filter": "%s"' "$filter" )
+    "thresholds": { "high": 90, "low": 80, "break": 0 },
+    "test-case-filter": "$tests_filter"
   }
 }
 EOF
   echo "Mutating $(echo "${groups[$p]}" | grep -c .) file(s) of $p against $tests (reports in $run)"
-  (cd "$root/$tests" && dotnet tool run dotnet-stryker -f "$run/stryker-config.json" -O "$run" --skip-version-check) >"$run/stryker.log" 2>&1 || {
+  # The whole log goes to the file; the console gets the tool's own progress lines, not its warnings.
+  set +e
+  (cd "$root/$tests" && dotnet tool run dotnet-stryker -f "$run/stryker-config.json" -O "$run" --skip-version-check) 2>&1 |
+    tee "$run/stryker.log" | awk '/^\[[0-9:]+ [A-Z]+\]/ { show = ($2 == "INF]") } show'
+  rc=${PIPESTATUS[0]}
+  set -e
+  if [ "$rc" -ne 0 ]; then
     tail -40 "$run/stryker.log" >&2
     echo "mutate.sh: the mutation run of $p failed; the whole log is $run/stryker.log" >&2
     status=1
     continue
-  }
+  fi
 
   report="$(find "$run" -name mutation-report.json | head -1)"
   [ -n "$report" ] || { echo "mutate.sh: no report in $run" >&2; status=1; continue; }

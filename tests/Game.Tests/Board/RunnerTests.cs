@@ -283,6 +283,34 @@ public sealed class RunnerTests
         Assert.Equal("2 /s", rig.Game.LabCoinsPerSecondText);
     }
 
+    [Fact]
+    public void SpeedTrail_OnWithTheBoost_ARecalledRunnerNeitherHearsNorKeepsIt()
+    {
+        using var rig = RunnerRig(out Droid droid);
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        Zorbalix.Engine.Runtime.GameObject trail = runner.TrailSpeedx2!;
+        Assert.False(trail.ActiveSelf);
+
+        // Off the track the runner does not listen: a boost that starts meanwhile leaves its trail off.
+        rig.Slots[0].PointerClick();
+        Assert.True(runner.wasDestroyed);
+        rig.Player.AddSpeedTime(600f);
+        Assert.False(trail.ActiveSelf);
+
+        // The next run starts under the boost, with the trail on.
+        droid.PutDroidRunning(27);
+        Assert.True(trail.ActiveSelf);
+
+        // A boost that ends while the runner is off the track never reaches it: the next run starts without a trail.
+        rig.Slots[0].PointerClick();
+        Assert.True(runner.wasDestroyed);
+        rig.Player.SpeedFinish = DateTime.MinValue;
+        Assert.True(trail.ActiveSelf);
+        droid.PutDroidRunning(27);
+        Assert.False(trail.ActiveSelf);
+    }
+
     public enum LapStart
     {
         DoubleTapped,
