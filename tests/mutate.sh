@@ -119,7 +119,7 @@ EOF
   # The whole log goes to the file; the console gets the tool's own progress lines, not its warnings.
   set +e
   (cd "$root/$tests" && dotnet tool run dotnet-stryker -f "$run/stryker-config.json" -O "$run" --skip-version-check) 2>&1 |
-    tee "$run/stryker.log" | awk '/^\[[0-9:]+ [A-Z]+\]/ { show = ($2 == "INF]") } show'
+    tee "$run/stryker.log" | awk '/^\[[0-9:]+ [A-Z]+\]/ { show = ($2 == "INF]") } show { print; fflush() }'
   rc=${PIPESTATUS[0]}
   set -e
   if [ "$rc" -ne 0 ]; then

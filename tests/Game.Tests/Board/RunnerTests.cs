@@ -98,6 +98,51 @@ public sealed class RunnerTests
         return pays[index];
     }
 
+    [Theory]
+    // Droids grow a step every eight levels and fly from level 25 on: scale 1 + 0.05 × step, draw order
+    // (step + 9) × (1 for driving, 2 for flying).
+    [InlineData(1, 1f, 9, "robot001_car")]
+    [InlineData(16, 1.1f, 11, "robot016_car")]
+    [InlineData(30, 1.15f, 24, "robot030_car")]
+    public void Runner_TakesItsLevelsSizeDrawOrderAndCar(int level, float scale, int order, string car)
+    {
+        using var rig = new BoardRig();
+        var atlas = new Zorbalix.Engine.Graphics.SpriteAtlas("runners", new Zorbalix.Engine.Graphics.ImageData(8, 8));
+        atlas.Add(new Zorbalix.Engine.Graphics.Sprite(car, atlas, new Zorbalix.Engine.Platform.PixelRect(0, 0, 4, 4)));
+        rig.Host.Engine.Resources.Add(DroidRunner.kRunnersAtlasPath, atlas);
+        rig.Saved((BasePlayerState.Used, level)).Start();
+        rig.Slots[0].Droid!.PutDroidRunning(27);
+        DroidRunner runner = rig.Game.ListDroidRunners[0];
+
+        Assert.Equal(new Vector3(scale, scale, 1f), runner.Transform.LocalScale);
+        Assert.Equal(order, runner.SortingOrder);
+        Assert.Equal(car, runner.DroidSprite!.Sprite!.Name);
+        Assert.True(runner.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Runners_DrawInOrder_BiggerAndFlyingDroidsInFront_AnEqualOneAfterThoseAlready()
+    {
+        using var rig = new BoardRig();
+        rig.Player.TotalAirlines = 4;
+        rig.Saved((BasePlayerState.Used, 30), (BasePlayerState.Used, 1), (BasePlayerState.Used, 16), (BasePlayerState.Used, 1)).Start();
+        var runners = new List<DroidRunner>();
+        for (int i = 0; i < 4; i++)
+        {
+            rig.Slots[i].Droid!.PutDroidRunning(27);
+            runners.Add(rig.Slots[i].Droid!.CurrentDroidRunner!);
+        }
+
+        // Draw orders 24, 9, 11 and 9: sibling order level 1 (first sent), level 1 (second), 16, 30.
+        Zorbalix.Engine.Runtime.Transform parent = runners[0].Transform.Parent!;
+        int[] drawn = { runners[1].Transform.SiblingIndex, runners[3].Transform.SiblingIndex, runners[2].Transform.SiblingIndex, runners[0].Transform.SiblingIndex };
+        Assert.Equal(parent.ChildCount - 1, drawn[3]);
+        for (int i = 1; i < drawn.Length; i++)
+        {
+            Assert.True(drawn[i - 1] < drawn[i], $"sibling indexes {string.Join(", ", drawn)}");
+        }
+    }
+
     [Fact]
     public void Runner_TurnsAlongItsMovement_AndMirrorsTheCarGoingLeft()
     {
