@@ -221,6 +221,24 @@ public sealed class RunnerTests
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void LapPayment_ChimesUnlessTheVoyageIsAscending_AndPaysEitherWay(bool ascending, bool chimes)
+    {
+        using var rig = RunnerRig(out Droid droid);
+        var clips = new List<SoundClip> { Zorbalix.Game.Tests.Sound.SoundTestRig.Record("CoinMeta", 0.2f) };
+        SoundManager sound = new Zorbalix.Engine.Runtime.GameObject("SoundManager")
+            .AddComponent(new SoundManager { MasterAudioMixer = SoundMixerSetup.Create(Zorbalix.Game.Tests.Sound.SoundTestRig.kRate), AudioClips = clips });
+        rig.Panels.Ascending = ascending;
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        runner.OnWayPoint(5);
+
+        Assert.Equal(chimes, sound.CoinMetaSFXSource!.IsPlaying);
+        Assert.Equal(kLapCoins, runner.CoinsPaid, 4);
+    }
+
+    [Theory]
     [InlineData(7.6, 7)]
     [InlineData(20, 20)]
     [InlineData(25, 6)]
@@ -235,6 +253,9 @@ public sealed class RunnerTests
         droid.CurrentDroidRunner!.OnWayPoint(5);
 
         Assert.Equal((ResourcesAnimated.CoinsBurst, coins, string.Empty), rig.Panels.FlyOuts[^1]);
+        // From the runner to the top bar, on the front layer.
+        Assert.Equal((droid.CurrentDroidRunner.Transform.Position, true), rig.Panels.FlyOutPlaces[^1]);
+        Assert.Equal(0, droid.CurrentDroidRunner.CoinsBurst!.ParticleCount);
         Assert.Equal(start, rig.Player.CoinsDouble);
         rig.Panels.PendingFlyOuts[0]();
         Assert.Equal(start + lap, rig.Player.CoinsDouble, 4);
@@ -256,6 +277,9 @@ public sealed class RunnerTests
         droid.CurrentDroidRunner!.OnWayPoint(5);
 
         Assert.Equal(ResourcesAnimated.LabCoins, rig.Panels.FlyOuts[^1].Kind);
+        Assert.Equal((droid.CurrentDroidRunner.Transform.Position, false), rig.Panels.FlyOutPlaces[^1]);
+        // With a burst of eight coins at the runner.
+        Assert.Equal(8, droid.CurrentDroidRunner.CoinsBurst!.ParticleCount);
         Assert.Equal(start + kLapCoins, rig.Player.CoinsDouble, 4);
     }
 
