@@ -199,6 +199,8 @@ public sealed class DroidUtilsTests
     {
         using var rig = new EconomyRig();
         rig.Saved((BasePlayerState.Used, 3), Empty, (BasePlayerState.Used, 1)).Start();
+        Assert.True(DroidUtils.GetEmptySlot());
+        Assert.Equal(1, DroidUtils.GetEmptySlotNum());
         Assert.True(DroidUtils.GetRandomBaseDroidShop(5, out DroidBase? slot));
         Assert.Same(rig.Slots[1], slot);
 
@@ -244,6 +246,10 @@ public sealed class DroidUtilsTests
         {
             Assert.Equal(board[i].Item1, rig.Slots[i].State);
         }
+
+        // Every slot holds a droid, boxed, idle or running.
+        Assert.Equal(board.Length, DroidUtils.CalculateRobotsInGame());
+        Assert.Equal(0, DroidUtils.GetEmptySlotNum());
 
         // Equal candidates are chosen at random: over many draws each of them comes up and nothing else does.
         var chosen = new System.Collections.Generic.SortedSet<int>();
@@ -295,6 +301,8 @@ public sealed class DroidUtilsTests
     [InlineData(5, 0, 3, 20, 6)]
     [InlineData(5, 2, 3, 20, 7)]
     [InlineData(7, 0, 3, 9, 7)]
+    // 7 + 3 reaches the discovered 10 exactly: e = 2 + 7 = 9 becomes min(9 − 1, 10 − 1) = 8.
+    [InlineData(7, 2, 3, 10, 8)]
     public void UpgradeTarget_StaysBelowTheDiscoveredLevelNearTheTop(int bought, int entry, int listMax, int discovered, int target) =>
         Assert.Equal(target, DroidUtils.UpgradeTarget(bought, entry, listMax, discovered));
 
@@ -367,14 +375,15 @@ public sealed class DroidUtilsTests
         using var rig = new EconomyRig();
         rig.Saved(Empty, Empty, Empty).Start();
         (Compiler.Exp[] yes, Compiler.Exp[] no) = EconomyRig.InstallConditions();
-        rig.Player.CurrentLastDroidDiscovered = 20;
+        rig.Player.CurrentLastDroidDiscovered = 7;
         Config.CheckMultiplierOfferS = no;
         Config.CheckUpgradeOfferS = yes;
         Config.UpgradeOffersS = new[] { 1, 3 };
         var offers = new TakingOfferPanels();
         DroidOfferPanels.Slot.Install(offers, SlotOwner.Make());
+        // Entry 3 gives 7; bought 4 plus the list's largest entry 3 reaches the discovered 7, so it is held at 6.
         Assert.True(DroidUtils.CheckDroidUpgrade(4, rig.Slots[0], BasePlayerState.Used, true));
-        Assert.Equal(("upgrade", 4, 7, false), offers.Opened[0]);
+        Assert.Equal(("upgrade", 4, 6, false), offers.Opened[0]);
         Assert.Equal(1, rig.Player.UpgradeOfferIdxS);
 
         // The main button's conditions are empty: the purchase completes at once, and the count still grows.
@@ -415,6 +424,9 @@ public sealed class DroidUtilsTests
     [InlineData(5f, 15f, false, 15f)]
     [InlineData(0.1f, 0.3f, false, 0.3f)]
     [InlineData(2f, 0f, false, 0f)]
+    // Nothing to round, or no factor: the smallest multiple is 0, and one lower is −factor.
+    [InlineData(5f, 0f, true, -5f)]
+    [InlineData(0f, 5f, false, 0f)]
     public void Multiply_RoundsUpToAWholeMultiple(float factor, float amount, bool below, float expected) =>
         Assert.Equal(expected, DroidUtils.GetMultiply(factor, amount, below), 4);
 }
