@@ -424,6 +424,10 @@ public sealed class DroidUtilsTests
     [InlineData(5f, 15f, false, 15f)]
     [InlineData(0.1f, 0.3f, false, 0.3f)]
     [InlineData(2f, 0f, false, 0f)]
+    // In single precision 9 × 0.7 falls just short of 6.3, so the multiple is 10 × 0.7; 7 × 0.7 is exactly 4.9,
+    // though 4.9 / 0.7 rounds up past 7.
+    [InlineData(0.7f, 6.3f, false, 7f)]
+    [InlineData(0.7f, 4.9f, false, 4.9f)]
     // Nothing to round, or no factor: the smallest multiple is 0, and one lower is −factor.
     [InlineData(5f, 0f, true, -5f)]
     [InlineData(0f, 5f, false, 0f)]
