@@ -144,6 +144,29 @@ public sealed class RunnerTests
     }
 
     [Fact]
+    public void ARunnerSentAgain_DrawsAfterItsEqualsButStillBehindBiggerRunners()
+    {
+        using var rig = new BoardRig();
+        rig.Player.TotalAirlines = 3;
+        rig.Saved((BasePlayerState.Used, 1), (BasePlayerState.Used, 1), (BasePlayerState.Used, 16)).Start();
+        var runners = new List<DroidRunner>();
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Slots[i].Droid!.PutDroidRunning(27);
+            runners.Add(rig.Slots[i].Droid!.CurrentDroidRunner!);
+        }
+
+        // The first level-1 runner comes off the track and goes back on: it now draws after the other level 1
+        // (draw order 9) and still behind the level 16 (draw order 11).
+        rig.Slots[0].PointerClick();
+        Assert.True(runners[0].wasDestroyed);
+        rig.Slots[0].Droid!.PutDroidRunning(27);
+        Assert.Same(runners[0], rig.Slots[0].Droid!.CurrentDroidRunner);
+        int[] drawn = { runners[1].Transform.SiblingIndex, runners[0].Transform.SiblingIndex, runners[2].Transform.SiblingIndex };
+        Assert.True(drawn[0] < drawn[1] && drawn[1] < drawn[2], $"sibling indexes {string.Join(", ", drawn)}");
+    }
+
+    [Fact]
     public void Runner_TurnsAlongItsMovement_AndMirrorsTheCarGoingLeft()
     {
         using var rig = RunnerRig(out Droid droid);
