@@ -167,6 +167,19 @@ public sealed class RunnerTests
     }
 
     [Fact]
+    public void ANewPathMovement_ReplacesTheRunningOne()
+    {
+        using var rig = RunnerRig(out Droid droid);
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        runner.PathMove(rig.Game.ListWayPoints, 4f, 5);
+
+        // One movement, so one payment in the 4 s lap, not one for each movement started.
+        rig.Run(4.0 - 0.5);
+        Assert.Equal(1, runner.LapsPaid);
+    }
+
+    [Fact]
     public void Runner_TurnsAlongItsMovement_AndMirrorsTheCarGoingLeft()
     {
         using var rig = RunnerRig(out Droid droid);
@@ -269,6 +282,8 @@ public sealed class RunnerTests
     {
         Assert.Equal(coins, DroidRunner.EarlyCoinCount(lap));
         using var rig = RunnerRig(out Droid droid);
+        // The first minutes last while the discovered level is at most 2.
+        rig.Player.CurrentLastDroidDiscovered = 2;
         rig.Panels.HoldFlyOuts = true;
         Config.Level1GoldPerSecond = (float)(lap / 4);
         droid.PutDroidRunning(27);
@@ -547,6 +562,8 @@ public sealed class RunnerTests
         Assert.True(runner.wasDestroyed);
         Assert.False(runner.GameObject.ActiveSelf);
         Assert.Empty(rig.Game.ListDroidRunners);
+        rig.Frames(1);
+        Assert.Equal("0 /s", rig.Game.LabCoinsPerSecondText);
 
         // Its movement stops with it: over two laps' time it neither moves nor pays.
         Vector3 at = runner.Transform.LocalPosition;
