@@ -132,10 +132,15 @@ EOF
   report="$(find "$run" -name mutation-report.json | head -1)"
   [ -n "$report" ] || { echo "mutate.sh: no report in $run" >&2; status=1; continue; }
   # Score as the tool counts it: killed and timed-out mutants over all that compiled and were not ignored.
-  python3 - "$report" <<'PY'
-import json, sys
+  mapfile -t wanted <<<"${groups[$p]%$'\n'}"
+  python3 - "$report" "${wanted[@]}" <<'PY'
+import json, os, sys
 report = json.load(open(sys.argv[1]))
+wanted = sys.argv[2:]
 for path, data in sorted(report["files"].items()):
+    # The report lists every file of the project; only the mutated ones count.
+    if not any(path.endswith("/" + w) or path == w for w in wanted):
+        continue
     counts = {}
     for m in data["mutants"]:
         counts[m["status"]] = counts.get(m["status"], 0) + 1
@@ -143,7 +148,7 @@ for path, data in sorted(report["files"].items()):
     missed = counts.get("Survived", 0) + counts.get("NoCoverage", 0)
     total = caught + missed
     score = 100.0 * caught / total if total else float("nan")
-    print(f"{path}: {score:.1f} % ({caught} of {total} caught; {counts.get('Survived', 0)} survived, "
+    print(f"{os.path.relpath(path)}: {score:.1f} % ({caught} of {total} caught; {counts.get('Survived', 0)} survived, "
           f"{counts.get('NoCoverage', 0)} not covered, {counts.get('CompileError', 0)} did not compile)")
     for m in data["mutants"]:
         if m["status"] in ("Survived", "NoCoverage"):
