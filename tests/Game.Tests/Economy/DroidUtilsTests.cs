@@ -72,6 +72,17 @@ public sealed class DroidUtilsTests
     }
 
     [Fact]
+    public void MoreDroidsThanTrackPlaces_OnlyTheBestOnePerPlaceCount()
+    {
+        using var rig = new EconomyRig();
+        rig.Player.TotalAirlines = 2;
+        rig.Board.Saved((BasePlayerState.Used, 1), (BasePlayerState.Used, 3), (BasePlayerState.Running, 2), (BasePlayerState.Used, 1));
+        // Levels 3 and 2 earn 2.2² and 2.2 coins a second.
+        Assert.Equal(4.84 + 2.2, DroidUtils.MaxEarningsPerSecond(), 5);
+        Assert.Equal((4.84 + 2.2) * 60.0, DroidUtils.CalculateRewardRobots(1f), 4);
+    }
+
+    [Fact]
     public void CostOfPurchaseTime_IsFlooredEarningsPlusTheLevelOnePrice()
     {
         using var rig = new EconomyRig();
@@ -268,6 +279,21 @@ public sealed class DroidUtilsTests
     }
 
     [Fact]
+    public void SlotForANewDroid_AnyEmptySlotAtRandom()
+    {
+        using var rig = new EconomyRig();
+        rig.Saved(Empty, (BasePlayerState.Used, 1), Empty, Empty).Start();
+        var chosen = new System.Collections.Generic.SortedSet<int>();
+        for (int draw = 0; draw < 64; draw++)
+        {
+            Assert.True(DroidUtils.GetRandomBaseDroidShop(5, out DroidBase? slot));
+            chosen.Add(slot!.IDBase);
+        }
+
+        Assert.Equal(new[] { 0, 2, 3 }, chosen);
+    }
+
+    [Fact]
     public void SlotForANewDroid_AMergingLowestDroid_LeavesNoSlot()
     {
         // Two level-2 droids merge onto slot 1; slot 0 is filled again, so the board is full while slot 1 still
@@ -386,9 +412,13 @@ public sealed class DroidUtilsTests
         Assert.Equal(("upgrade", 4, 6, false), offers.Opened[0]);
         Assert.Equal(1, rig.Player.UpgradeOfferIdxS);
 
-        // The main button's conditions are empty: the purchase completes at once, and the count still grows.
+        // The main button's conditions are empty: the purchase completes at once, as a purchase that raises the
+        // price, and the count still grows.
+        var purchases = new System.Collections.Generic.List<int>();
+        EventsManager.OnPurchaseDroid += purchases.Add;
         Assert.False(DroidUtils.CheckDroidUpgrade(4, rig.Slots[1], BasePlayerState.Used, false));
         Assert.Equal(4, rig.Slots[1].Droid!.IDDroid);
+        Assert.Equal(new[] { 4 }, purchases);
         Assert.Equal(2, rig.Player.CheckOfferIdx);
 
         // Nobody takes the offer: the purchase completes at once.
@@ -398,14 +428,18 @@ public sealed class DroidUtilsTests
         Assert.Equal(3, rig.Player.CheckOfferIdx);
     }
 
-    [Fact]
-    public void OfferCheck_AnEmptyOffersList_CompletesAtOnceAndReportsOnce()
+    [Theory]
+    [InlineData(OfferKind.Multiply)]
+    [InlineData(OfferKind.Upgrade)]
+    public void OfferCheck_AnEmptyOffersList_CompletesAtOnceAndReportsOnce(OfferKind kind)
     {
         using var rig = new EconomyRig();
         rig.Saved(Empty, Empty).Start();
-        (Compiler.Exp[] yes, _) = EconomyRig.InstallConditions();
-        Config.CheckMultiplierOfferM = yes;
+        (Compiler.Exp[] yes, Compiler.Exp[] no) = EconomyRig.InstallConditions();
+        Config.CheckMultiplierOfferM = kind == OfferKind.Multiply ? yes : no;
+        Config.CheckUpgradeOfferM = kind == OfferKind.Upgrade ? yes : no;
         Config.MultiplierOffersM = System.Array.Empty<int>();
+        Config.UpgradeOffersM = System.Array.Empty<int>();
         Utils.ClearErrorSlot();
         Zorbalix.Engine.Runtime.EngineLog.ResetRepeats();
         Assert.False(DroidUtils.CheckDroidUpgrade(2, rig.Slots[0], BasePlayerState.Used, false));
@@ -413,6 +447,7 @@ public sealed class DroidUtilsTests
         Assert.Equal(2, rig.Slots[0].Droid!.IDDroid);
         Assert.Equal(2, rig.Slots[1].Droid!.IDDroid);
         Assert.Equal(0, rig.Player.MultiplierOfferIdxM);
+        Assert.Equal(0, rig.Player.UpgradeOfferIdxM);
         string? report = Utils.FirstErrorText;
         Assert.NotNull(report);
         Assert.Equal(1, Zorbalix.Engine.Runtime.EngineLog.RepeatCount(report));
