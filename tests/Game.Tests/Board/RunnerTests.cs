@@ -418,6 +418,21 @@ public sealed class RunnerTests
         Assert.False(trail.ActiveSelf);
     }
 
+    [Theory]
+    // A lap of 1.5 s caps the boost's factor of 2 at 0.95 × 1.5 for the first lap; a lap of 4 s does not.
+    [InlineData(1.5f, 1.425f)]
+    [InlineData(4f, 2f)]
+    public void FirstLapUnderABoost_TakesTheFactorCappedByItsDuration(float lapSeconds, float factor)
+    {
+        using var rig = RunnerRig(out Droid droid);
+        Config.Level1Speed = lapSeconds;
+        rig.Player.AddSpeedTime(600f);
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        rig.Frames(1);
+        Assert.Equal(factor, runner.TwPath.TimeScale, 5);
+    }
+
     public enum LapStart
     {
         DoubleTapped,
