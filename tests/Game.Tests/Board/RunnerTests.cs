@@ -418,6 +418,18 @@ public sealed class RunnerTests
         Assert.False(trail.ActiveSelf);
     }
 
+    [Fact]
+    public void SpeedBoost_StartingWhileARunnerLaps_DoublesTheShownRate()
+    {
+        using var rig = RunnerRig(out Droid droid);
+        droid.PutDroidRunning(27);
+        rig.Frames(2);
+        Assert.Equal("1 /s", rig.Game.LabCoinsPerSecondText);
+        rig.Player.AddSpeedTime(600f);
+        rig.Frames(2);
+        Assert.Equal("2 /s", rig.Game.LabCoinsPerSecondText);
+    }
+
     [Theory]
     // A lap of 1.5 s caps the boost's factor of 2 at 0.95 × 1.5 for the first lap; a lap of 4 s does not.
     [InlineData(1.5f, 1.425f)]
