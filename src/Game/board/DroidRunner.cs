@@ -296,7 +296,9 @@ public sealed class DroidRunner : Component
         wasDestroyed = true;
     }
 
-    // Runners draw in sibling order: this one goes after every runner that sorts at or below it.
+    // Runners draw in sibling order: this one goes after every runner that sorts at or below it. The index is
+    // counted among the other siblings, as the move takes this one out first: a runner sent again from early
+    // in the list would otherwise land one place too far, in front of a bigger runner.
     private void PlaceBySortingOrder()
     {
         Transform? parent = Transform.Parent;
@@ -306,16 +308,23 @@ public sealed class DroidRunner : Component
         }
 
         int index = 0;
+        int others = 0;
         for (int i = 0; i < parent.ChildCount; i++)
         {
             Transform sibling = parent.GetChild(i);
-            if (sibling != Transform && (sibling.GameObject.GetComponent<DroidRunner>() is not { } other || other.SortingOrder <= SortingOrder))
+            if (sibling == Transform)
             {
-                index = i + 1;
+                continue;
+            }
+
+            others++;
+            if (sibling.GameObject.GetComponent<DroidRunner>() is not { } other || other.SortingOrder <= SortingOrder)
+            {
+                index = others;
             }
         }
 
-        Transform.SetSiblingIndex(Math.Min(index, parent.ChildCount - 1));
+        Transform.SetSiblingIndex(index);
     }
 
     private void OnLapEnded()

@@ -181,8 +181,17 @@ public sealed class PanelGameTests
             double paid = 0;
             foreach (DroidRunner runner in rig.Game.ListDroidRunners)
             {
-                // A lap lasts the level's lap time over the speed factor.
-                double laps = 600 * factor / DroidUtils.LapDuration(runner.DroidId);
+                // A lap lasts the level's lap time (4 s × 1.05^(level − 1)) over the speed factor; the first lap
+                // starts at a random marker, so the count may be one off.
+                double lap = runner.DroidId switch
+                {
+                    1 => 4.0,
+                    3 => 4.41,
+                    4 => 4.6305,
+                    6 => 5.10512625,
+                    _ => throw new InvalidOperationException($"no lap time for level {runner.DroidId}"),
+                };
+                double laps = 600 * factor / lap;
                 Assert.InRange(runner.LapsPaid, Math.Floor(laps) - 1, Math.Ceiling(laps) + 1);
                 paid += runner.CoinsPaid;
             }

@@ -67,6 +67,143 @@ public sealed class RunnerTests
         Assert.Equal(kLapCoins, pays[2].Coins - pays[1].Coins, 4);
     }
 
+    [Theory]
+    // A partial lap from marker k lasts (9 − k)/10 of a 4 s lap (240 frames): the first full lap's payment comes
+    // that much later than that of a runner started on a full lap. From markers 0 … 3 the partial lap pays first.
+    [InlineData(0, 1, 216)]
+    [InlineData(9, 1, 144)]
+    [InlineData(15, 0, 96)]
+    [InlineData(24, 0, 24)]
+    public void PartialLap_LastsItsShareOfALap(int start, int firstFullLapPayment, int framesLater)
+    {
+        int fullLap = FramesToPayment(27, 0);
+        Assert.InRange(FramesToPayment(start, firstFullLapPayment) - fullLap, framesLater - 1, framesLater + 1);
+    }
+
+    // The frame of a level-1 runner's payment number index after its drop at start index start.
+    private static int FramesToPayment(int start, int index)
+    {
+        using var rig = RunnerRig(out Droid droid);
+        var pays = new List<int>();
+        int frame = 0;
+        EventsManager.OnLapDone += () => pays.Add(frame);
+        droid.PutDroidRunning(start);
+        while (pays.Count <= index && frame < 2000)
+        {
+            frame++;
+            rig.Frames(1);
+        }
+
+        Assert.True(pays.Count > index, $"{pays.Count} payments");
+        return pays[index];
+    }
+
+    [Theory]
+    // Droids grow a step every eight levels and fly from level 25 on: scale 1 + 0.05 × step, draw order
+    // (step + 9) × (1 for driving, 2 for flying).
+    [InlineData(1, 1f, 9, "robot001_car")]
+    [InlineData(16, 1.1f, 11, "robot016_car")]
+    [InlineData(30, 1.15f, 24, "robot030_car")]
+    public void Runner_TakesItsLevelsSizeDrawOrderAndCar(int level, float scale, int order, string car)
+    {
+        using var rig = new BoardRig();
+        var atlas = new Zorbalix.Engine.Graphics.SpriteAtlas("runners", new Zorbalix.Engine.Graphics.ImageData(8, 8));
+        atlas.Add(new Zorbalix.Engine.Graphics.Sprite(car, atlas, new Zorbalix.Engine.Platform.PixelRect(0, 0, 4, 4)));
+        rig.Host.Engine.Resources.Add(DroidRunner.kRunnersAtlasPath, atlas);
+        rig.Saved((BasePlayerState.Used, level)).Start();
+        rig.Slots[0].Droid!.PutDroidRunning(27);
+        DroidRunner runner = rig.Game.ListDroidRunners[0];
+
+        Assert.Equal(new Vector3(scale, scale, 1f), runner.Transform.LocalScale);
+        Assert.Equal(order, runner.SortingOrder);
+        Assert.Equal(car, runner.DroidSprite!.Sprite!.Name);
+        Assert.True(runner.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Runners_DrawInOrder_BiggerAndFlyingDroidsInFront_AnEqualOneAfterThoseAlready()
+    {
+        using var rig = new BoardRig();
+        rig.Player.TotalAirlines = 4;
+        rig.Saved((BasePlayerState.Used, 30), (BasePlayerState.Used, 1), (BasePlayerState.Used, 16), (BasePlayerState.Used, 1)).Start();
+        var runners = new List<DroidRunner>();
+        for (int i = 0; i < 4; i++)
+        {
+            rig.Slots[i].Droid!.PutDroidRunning(27);
+            runners.Add(rig.Slots[i].Droid!.CurrentDroidRunner!);
+        }
+
+        // Draw orders 24, 9, 11 and 9: sibling order level 1 (first sent), level 1 (second), 16, 30.
+        Zorbalix.Engine.Runtime.Transform parent = runners[0].Transform.Parent!;
+        int[] drawn = { runners[1].Transform.SiblingIndex, runners[3].Transform.SiblingIndex, runners[2].Transform.SiblingIndex, runners[0].Transform.SiblingIndex };
+        Assert.Equal(parent.ChildCount - 1, drawn[3]);
+        for (int i = 1; i < drawn.Length; i++)
+        {
+            Assert.True(drawn[i - 1] < drawn[i], $"sibling indexes {string.Join(", ", drawn)}");
+        }
+    }
+
+    [Fact]
+    public void ARunnerSentAgain_DrawsAfterItsEqualsButStillBehindBiggerRunners()
+    {
+        using var rig = new BoardRig();
+        rig.Player.TotalAirlines = 3;
+        rig.Saved((BasePlayerState.Used, 1), (BasePlayerState.Used, 1), (BasePlayerState.Used, 16)).Start();
+        var runners = new List<DroidRunner>();
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Slots[i].Droid!.PutDroidRunning(27);
+            runners.Add(rig.Slots[i].Droid!.CurrentDroidRunner!);
+        }
+
+        // The first level-1 runner comes off the track and goes back on: it now draws after the other level 1
+        // (draw order 9) and still behind the level 16 (draw order 11).
+        rig.Slots[0].PointerClick();
+        Assert.True(runners[0].wasDestroyed);
+        rig.Slots[0].Droid!.PutDroidRunning(27);
+        Assert.Same(runners[0], rig.Slots[0].Droid!.CurrentDroidRunner);
+        int[] drawn = { runners[1].Transform.SiblingIndex, runners[0].Transform.SiblingIndex, runners[2].Transform.SiblingIndex };
+        Assert.True(drawn[0] < drawn[1] && drawn[1] < drawn[2], $"sibling indexes {string.Join(", ", drawn)}");
+    }
+
+    [Fact]
+    public void ANewPathMovement_ReplacesTheRunningOne()
+    {
+        using var rig = RunnerRig(out Droid droid);
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        runner.PathMove(rig.Game.ListWayPoints, 4f, 5);
+
+        // One movement, so one payment in the 4 s lap, not one for each movement started.
+        rig.Run(4.0 - 0.5);
+        Assert.Equal(1, runner.LapsPaid);
+    }
+
+    [Fact]
+    public void Runner_TurnsAlongItsMovement_AndMirrorsTheCarGoingLeft()
+    {
+        using var rig = RunnerRig(out Droid droid);
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        Zorbalix.Engine.Runtime.Transform car = runner.DroidSprite!.Transform;
+        var mirrors = new HashSet<float>();
+        Vector3 before = runner.Transform.LocalPosition;
+        for (int i = 0; i < 240; i++)
+        {
+            rig.Frames(1);
+            Vector3 d = runner.Transform.LocalPosition - before;
+            before = runner.Transform.LocalPosition;
+            // The signed angle from "up" to the movement, positive towards the left, in degrees.
+            float expected = MathF.Atan2(-d.X, d.Y) * (180f / MathF.PI);
+            Assert.Equal(expected, runner.Transform.LocalRotationZ, 2);
+            // Mirrored exactly while it heads left of straight up (a hair off it, the float angle may read 0).
+            Assert.Equal(runner.Transform.LocalRotationZ > 0f ? -1f : 1f, car.LocalScale.Y);
+            mirrors.Add(car.LocalScale.Y);
+        }
+
+        Assert.Equal(new HashSet<float> { -1f, 1f }, mirrors);
+    }
+
     [Fact]
     public void LapPayment_TakesTheEarningsBoostAndThePower_AndTheLuckyDrawDoubles()
     {
@@ -120,6 +257,24 @@ public sealed class RunnerTests
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void LapPayment_ChimesUnlessTheVoyageIsAscending_AndPaysEitherWay(bool ascending, bool chimes)
+    {
+        using var rig = RunnerRig(out Droid droid);
+        var clips = new List<SoundClip> { Zorbalix.Game.Tests.Sound.SoundTestRig.Record("CoinMeta", 0.2f) };
+        SoundManager sound = new Zorbalix.Engine.Runtime.GameObject("SoundManager")
+            .AddComponent(new SoundManager { MasterAudioMixer = SoundMixerSetup.Create(Zorbalix.Game.Tests.Sound.SoundTestRig.kRate), AudioClips = clips });
+        rig.Panels.Ascending = ascending;
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        runner.OnWayPoint(5);
+
+        Assert.Equal(chimes, sound.CoinMetaSFXSource!.IsPlaying);
+        Assert.Equal(kLapCoins, runner.CoinsPaid, 4);
+    }
+
+    [Theory]
     [InlineData(7.6, 7)]
     [InlineData(20, 20)]
     [InlineData(25, 6)]
@@ -127,6 +282,8 @@ public sealed class RunnerTests
     {
         Assert.Equal(coins, DroidRunner.EarlyCoinCount(lap));
         using var rig = RunnerRig(out Droid droid);
+        // The first minutes last while the discovered level is at most 2.
+        rig.Player.CurrentLastDroidDiscovered = 2;
         rig.Panels.HoldFlyOuts = true;
         Config.Level1GoldPerSecond = (float)(lap / 4);
         droid.PutDroidRunning(27);
@@ -134,6 +291,9 @@ public sealed class RunnerTests
         droid.CurrentDroidRunner!.OnWayPoint(5);
 
         Assert.Equal((ResourcesAnimated.CoinsBurst, coins, string.Empty), rig.Panels.FlyOuts[^1]);
+        // From the runner to the top bar, on the front layer.
+        Assert.Equal((droid.CurrentDroidRunner.Transform.Position, true), rig.Panels.FlyOutPlaces[^1]);
+        Assert.Equal(0, droid.CurrentDroidRunner.CoinsBurst!.ParticleCount);
         Assert.Equal(start, rig.Player.CoinsDouble);
         rig.Panels.PendingFlyOuts[0]();
         Assert.Equal(start + lap, rig.Player.CoinsDouble, 4);
@@ -155,6 +315,9 @@ public sealed class RunnerTests
         droid.CurrentDroidRunner!.OnWayPoint(5);
 
         Assert.Equal(ResourcesAnimated.LabCoins, rig.Panels.FlyOuts[^1].Kind);
+        Assert.Equal((droid.CurrentDroidRunner.Transform.Position, false), rig.Panels.FlyOutPlaces[^1]);
+        // With a burst of eight coins at the runner.
+        Assert.Equal(8, droid.CurrentDroidRunner.CoinsBurst!.ParticleCount);
         Assert.Equal(start + kLapCoins, rig.Player.CoinsDouble, 4);
     }
 
@@ -225,6 +388,61 @@ public sealed class RunnerTests
         Assert.Equal(Config.SpeedMultiplier, runner.TwPath.TimeScale);
         rig.Frames(2);
         Assert.Equal("2 /s", rig.Game.LabCoinsPerSecondText);
+    }
+
+    [Fact]
+    public void SpeedTrail_OnWithTheBoost_ARecalledRunnerNeitherHearsNorKeepsIt()
+    {
+        using var rig = RunnerRig(out Droid droid);
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        Zorbalix.Engine.Runtime.GameObject trail = runner.TrailSpeedx2!;
+        Assert.False(trail.ActiveSelf);
+
+        // Off the track the runner does not listen: a boost that starts meanwhile leaves its trail off.
+        rig.Slots[0].PointerClick();
+        Assert.True(runner.wasDestroyed);
+        rig.Player.AddSpeedTime(600f);
+        Assert.False(trail.ActiveSelf);
+
+        // The next run starts under the boost, with the trail on.
+        droid.PutDroidRunning(27);
+        Assert.True(trail.ActiveSelf);
+
+        // A boost that ends while the runner is off the track never reaches it: the next run starts without a trail.
+        rig.Slots[0].PointerClick();
+        Assert.True(runner.wasDestroyed);
+        rig.Player.SpeedFinish = DateTime.MinValue;
+        Assert.True(trail.ActiveSelf);
+        droid.PutDroidRunning(27);
+        Assert.False(trail.ActiveSelf);
+    }
+
+    [Fact]
+    public void SpeedBoost_StartingWhileARunnerLaps_DoublesTheShownRate()
+    {
+        using var rig = RunnerRig(out Droid droid);
+        droid.PutDroidRunning(27);
+        rig.Frames(2);
+        Assert.Equal("1 /s", rig.Game.LabCoinsPerSecondText);
+        rig.Player.AddSpeedTime(600f);
+        rig.Frames(2);
+        Assert.Equal("2 /s", rig.Game.LabCoinsPerSecondText);
+    }
+
+    [Theory]
+    // A lap of 1.5 s caps the boost's factor of 2 at 0.95 × 1.5 for the first lap; a lap of 4 s does not.
+    [InlineData(1.5f, 1.425f)]
+    [InlineData(4f, 2f)]
+    public void FirstLapUnderABoost_TakesTheFactorCappedByItsDuration(float lapSeconds, float factor)
+    {
+        using var rig = RunnerRig(out Droid droid);
+        Config.Level1Speed = lapSeconds;
+        rig.Player.AddSpeedTime(600f);
+        droid.PutDroidRunning(27);
+        DroidRunner runner = droid.CurrentDroidRunner!;
+        rig.Frames(1);
+        Assert.Equal(factor, runner.TwPath.TimeScale, 5);
     }
 
     public enum LapStart
@@ -371,6 +589,20 @@ public sealed class RunnerTests
         Assert.True(runner.wasDestroyed);
         Assert.False(runner.GameObject.ActiveSelf);
         Assert.Empty(rig.Game.ListDroidRunners);
+        rig.Frames(1);
+        Assert.Equal("0 /s", rig.Game.LabCoinsPerSecondText);
+
+        // Its movement stops with it: over two laps' time it neither moves nor pays.
+        Vector3 at = runner.Transform.LocalPosition;
+        double coins = rig.Player.CoinsDouble;
+        int lapEvents = 0;
+        EventsManager.OnLapDone += () => lapEvents++;
+        rig.Run(2 * 4.0);
+        Assert.Equal(at, runner.Transform.LocalPosition);
+        Assert.Equal(coins, rig.Player.CoinsDouble);
+        Assert.Equal(0, runner.LapsPaid);
+        Assert.Equal(0, lapEvents);
+
         runner.DoDestroy();
         droid.PutDroidRunning(9);
         Assert.Same(runner, droid.CurrentDroidRunner);

@@ -123,7 +123,8 @@ public sealed class SlotTests
         EventsManager.OnDroidObtained += obtained.Add;
         Droid dragged = rig.Slots[0].Droid!;
         dragged.DroidBaseOver = rig.Slots[1];
-        float f4 = DroidUtils.GetDroidExpMerge(4);
+        // A level-4 merge is worth (ln 6.1 / ln 2.71828)^9 + 20.
+        const float f4 = 226.7344f;
 
         Assert.True(dragged.DoMerge());
         Assert.Equal((BasePlayerState.Empty, 0), (rig.Record(0).State, rig.Record(0).IDDroid));

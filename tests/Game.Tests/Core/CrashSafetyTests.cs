@@ -11,6 +11,8 @@ using Zorbalix.Engine.Runtime;
 
 namespace Zorbalix.Game.Tests.Core;
 
+// Runs this assembly as a child process: kept out of mutation runs, whose broken mutants would leave children running.
+[Trait("Category", "ChildProcess")]
 [Collection(GameStateCollection.Name)]
 public sealed class CrashSafetyTests
 {

@@ -12,6 +12,8 @@ namespace Zorbalix.Game.Tests.Core;
 /// A start on each state of the data folder a desktop can leave: it finishes in bounded time, ends as it should,
 /// reports the problem once, and leaves the store's files as they were wherever nothing was damaged.
 /// </summary>
+// Runs this assembly as a child process: kept out of mutation runs, whose broken mutants would leave children running.
+[Trait("Category", "ChildProcess")]
 [Collection(GameStateCollection.Name)]
 public sealed class StoreStartTests : IDisposable
 {

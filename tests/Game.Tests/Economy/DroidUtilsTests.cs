@@ -26,6 +26,34 @@ public sealed class DroidUtilsTests
     }
 
     [Theory]
+    // A lap of 4 s at level 1, 1.05 times longer for each level above it.
+    [InlineData(0, 4f)]
+    [InlineData(1, 4f)]
+    [InlineData(2, 4.2f)]
+    [InlineData(3, 4.41f)]
+    [InlineData(4, 4.6305f)]
+    [InlineData(6, 5.1051263f)]
+    public void LapDuration_GrowsByTheSpeedStepPerLevel(int level, float seconds)
+    {
+        using var rig = new EconomyRig();
+        Assert.Equal(seconds, DroidUtils.LapDuration(level), 5);
+    }
+
+    [Theory]
+    // (ln(level + 2.1) / ln 2.71828)^9 + 20, worked out in double.
+    [InlineData(0, 20.068125f)]
+    [InlineData(1, 23.037774f)]
+    [InlineData(2, 42.16714f)]
+    [InlineData(4, 226.73438f)]
+    [InlineData(10, 3742.4189f)]
+    [InlineData(20, 26122.247f)]
+    public void MergeExperience_IsTheNinthPowerOfTheLogPlusTwenty(int level, float expected)
+    {
+        float actual = DroidUtils.GetDroidExpMerge(level);
+        Assert.True(System.MathF.Abs(actual - expected) <= expected * 1e-5f, $"{actual} for level {level}, not {expected}");
+    }
+
+    [Theory]
     [InlineData(BasePlayerState.Used, true)]
     [InlineData(BasePlayerState.Running, true)]
     [InlineData(BasePlayerState.InBox, false)]
@@ -41,6 +69,17 @@ public sealed class DroidUtilsTests
         Assert.Equal(counted ? droid * 60.0 * 2.0 : 0.0, DroidUtils.CalculateRewardRobots(2f), 9);
         Assert.Equal((droid + 2.0) * 5400.0, DroidUtils.CalculateReward(1.5f), 6);
         Assert.Equal((droid + 2.0) * 90.0, DroidUtils.CalculateRewardMinutes(1.5f), 9);
+    }
+
+    [Fact]
+    public void MoreDroidsThanTrackPlaces_OnlyTheBestOnePerPlaceCount()
+    {
+        using var rig = new EconomyRig();
+        rig.Player.TotalAirlines = 2;
+        rig.Board.Saved((BasePlayerState.Used, 1), (BasePlayerState.Used, 3), (BasePlayerState.Running, 2), (BasePlayerState.Used, 1));
+        // Levels 3 and 2 earn 2.2² and 2.2 coins a second.
+        Assert.Equal(4.84 + 2.2, DroidUtils.MaxEarningsPerSecond(), 5);
+        Assert.Equal((4.84 + 2.2) * 60.0, DroidUtils.CalculateRewardRobots(1f), 4);
     }
 
     [Fact]
@@ -128,6 +167,12 @@ public sealed class DroidUtilsTests
     [InlineData(2f, 9, 5, 0, 4, 2)]
     // The highest reachable level stops two below the top.
     [InlineData(1f, 10, 45, 0, 37, 29)]
+    // Two ascensions: bits 3 (5 for the mini), initial bit 1, upper cap 20; X = 4 + 17/19 gives 33.1, the mini's
+    // X = 8 + 15/19 gives 29.2, below the main level less 2.
+    [InlineData(1f, 10, 38, 2, 33, 29)]
+    // Six ascensions: bits 7 (9), initial bit 6 − 4 = 2, upper cap 40; X = 5 + 33/38 gives 32.1, the mini's
+    // X = 7 + 31/38 gives 30.2, so the main level less 2 holds it at 30.
+    [InlineData(1f, 10, 38, 6, 32, 30)]
     public void PurchaseLevels_MainAndMini(float firstBits, int firstLevel, int discovered, int ascended, int main, int mini)
     {
         using var rig = new EconomyRig();
@@ -149,9 +194,15 @@ public sealed class DroidUtilsTests
         Config.MaxNumberOfPlanets = planets;
         // One planet: no ascension bits. The caps meet: initialBit 1 equals upperCap 1.
         Config.FirstAscensionLevel = 1;
+        var errors = new System.Collections.Generic.List<string>();
+        Zorbalix.Engine.Runtime.EngineLog.ErrorSink = (text, _) => errors.Add(text);
         Assert.Equal(5, DroidUtils.GetDroidPurchase(false));
         Assert.Equal(3, DroidUtils.GetDroidPurchase(true));
         Assert.Equal(0f, DroidUtils.ascensionBitIncrease);
+
+        // Two faults of the configuration, each told once however often the shop asks.
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, text => Assert.Equal(1, Zorbalix.Engine.Runtime.EngineLog.RepeatCount(text)));
     }
 
     [Fact]
@@ -159,6 +210,8 @@ public sealed class DroidUtilsTests
     {
         using var rig = new EconomyRig();
         rig.Saved((BasePlayerState.Used, 3), Empty, (BasePlayerState.Used, 1)).Start();
+        Assert.True(DroidUtils.GetEmptySlot());
+        Assert.Equal(1, DroidUtils.GetEmptySlotNum());
         Assert.True(DroidUtils.GetRandomBaseDroidShop(5, out DroidBase? slot));
         Assert.Same(rig.Slots[1], slot);
 
@@ -205,6 +258,10 @@ public sealed class DroidUtilsTests
             Assert.Equal(board[i].Item1, rig.Slots[i].State);
         }
 
+        // Every slot holds a droid, boxed, idle or running.
+        Assert.Equal(board.Length, DroidUtils.CalculateRobotsInGame());
+        Assert.Equal(0, DroidUtils.GetEmptySlotNum());
+
         // Equal candidates are chosen at random: over many draws each of them comes up and nothing else does.
         var chosen = new System.Collections.Generic.SortedSet<int>();
         for (int draw = 0; draw < 64; draw++)
@@ -219,6 +276,21 @@ public sealed class DroidUtilsTests
         }
 
         Assert.Equal(expected, chosen);
+    }
+
+    [Fact]
+    public void SlotForANewDroid_AnyEmptySlotAtRandom()
+    {
+        using var rig = new EconomyRig();
+        rig.Saved(Empty, (BasePlayerState.Used, 1), Empty, Empty).Start();
+        var chosen = new System.Collections.Generic.SortedSet<int>();
+        for (int draw = 0; draw < 64; draw++)
+        {
+            Assert.True(DroidUtils.GetRandomBaseDroidShop(5, out DroidBase? slot));
+            chosen.Add(slot!.IDBase);
+        }
+
+        Assert.Equal(new[] { 0, 2, 3 }, chosen);
     }
 
     [Fact]
@@ -255,6 +327,8 @@ public sealed class DroidUtilsTests
     [InlineData(5, 0, 3, 20, 6)]
     [InlineData(5, 2, 3, 20, 7)]
     [InlineData(7, 0, 3, 9, 7)]
+    // 7 + 3 reaches the discovered 10 exactly: e = 2 + 7 = 9 becomes min(9 − 1, 10 − 1) = 8.
+    [InlineData(7, 2, 3, 10, 8)]
     public void UpgradeTarget_StaysBelowTheDiscoveredLevelNearTheTop(int bought, int entry, int listMax, int discovered, int target) =>
         Assert.Equal(target, DroidUtils.UpgradeTarget(bought, entry, listMax, discovered));
 
@@ -279,25 +353,72 @@ public sealed class DroidUtilsTests
         Assert.Equal(BasePlayerState.Empty, rig.Slots[0].State);
     }
 
+    public enum OfferKind
+    {
+        Multiply,
+        Upgrade,
+    }
+
+    [Theory]
+    // Bought level 4 with level 20 discovered: the second entry of each list is read. Multiply lists {7, 3} for
+    // the main button and {7, 5} for the mini; upgrade lists {0, 2} and {0, 4} give targets 4 + 2 and 4 + 4.
+    [InlineData(false, OfferKind.Multiply, 3)]
+    [InlineData(true, OfferKind.Multiply, 5)]
+    [InlineData(false, OfferKind.Upgrade, 6)]
+    [InlineData(true, OfferKind.Upgrade, 8)]
+    public void OfferCheck_EachButtonReadsItsOwnConditionsListsAndCursors(bool mini, OfferKind kind, int value)
+    {
+        using var rig = new EconomyRig();
+        rig.Saved(Empty).Start();
+        rig.Player.CurrentLastDroidDiscovered = 20;
+        (Compiler.Exp[] yes, Compiler.Exp[] no) = EconomyRig.InstallConditions();
+        // The button's own condition of the kind holds and its other one does not; the other button's are the
+        // other way round, so reading a condition of the wrong button opens the wrong kind of offer.
+        bool multiply = kind == OfferKind.Multiply;
+        Compiler.Exp[] Holds(bool holds) => holds ? yes : no;
+        Config.CheckMultiplierOfferM = Holds(multiply != mini);
+        Config.CheckUpgradeOfferM = Holds(multiply == mini);
+        Config.CheckMultiplierOfferS = Holds(multiply == mini);
+        Config.CheckUpgradeOfferS = Holds(multiply != mini);
+        Config.MultiplierOffersM = new[] { 7, 3 };
+        Config.MultiplierOffersS = new[] { 7, 5 };
+        Config.UpgradeOffersM = new[] { 0, 2 };
+        Config.UpgradeOffersS = new[] { 0, 4 };
+        var offers = new TakingOfferPanels();
+        DroidOfferPanels.Slot.Install(offers, SlotOwner.Make());
+
+        Assert.True(DroidUtils.CheckDroidUpgrade(4, rig.Slots[0], BasePlayerState.Used, mini));
+        Assert.Equal((multiply ? "multiply" : "upgrade", 4, value, !mini), Assert.Single(offers.Opened));
+        int[] cursors = { rig.Player.MultiplierOfferIdxM, rig.Player.MultiplierOfferIdxS, rig.Player.UpgradeOfferIdxM, rig.Player.UpgradeOfferIdxS };
+        int[] expected = new int[4];
+        expected[(multiply ? 0 : 2) + (mini ? 1 : 0)] = 1;
+        Assert.Equal(expected, cursors);
+    }
+
     [Fact]
     public void OfferCheck_UpgradeForTheMini_NoConditions_AndTheEmptySeam_CompleteAsExpected()
     {
         using var rig = new EconomyRig();
         rig.Saved(Empty, Empty, Empty).Start();
         (Compiler.Exp[] yes, Compiler.Exp[] no) = EconomyRig.InstallConditions();
-        rig.Player.CurrentLastDroidDiscovered = 20;
+        rig.Player.CurrentLastDroidDiscovered = 7;
         Config.CheckMultiplierOfferS = no;
         Config.CheckUpgradeOfferS = yes;
         Config.UpgradeOffersS = new[] { 1, 3 };
         var offers = new TakingOfferPanels();
         DroidOfferPanels.Slot.Install(offers, SlotOwner.Make());
+        // Entry 3 gives 7; bought 4 plus the list's largest entry 3 reaches the discovered 7, so it is held at 6.
         Assert.True(DroidUtils.CheckDroidUpgrade(4, rig.Slots[0], BasePlayerState.Used, true));
-        Assert.Equal(("upgrade", 4, 7, false), offers.Opened[0]);
+        Assert.Equal(("upgrade", 4, 6, false), offers.Opened[0]);
         Assert.Equal(1, rig.Player.UpgradeOfferIdxS);
 
-        // The main button's conditions are empty: the purchase completes at once, and the count still grows.
+        // The main button's conditions are empty: the purchase completes at once, as a purchase that raises the
+        // price, and the count still grows.
+        var purchases = new System.Collections.Generic.List<int>();
+        EventsManager.OnPurchaseDroid += purchases.Add;
         Assert.False(DroidUtils.CheckDroidUpgrade(4, rig.Slots[1], BasePlayerState.Used, false));
         Assert.Equal(4, rig.Slots[1].Droid!.IDDroid);
+        Assert.Equal(new[] { 4 }, purchases);
         Assert.Equal(2, rig.Player.CheckOfferIdx);
 
         // Nobody takes the offer: the purchase completes at once.
@@ -307,20 +428,29 @@ public sealed class DroidUtilsTests
         Assert.Equal(3, rig.Player.CheckOfferIdx);
     }
 
-    [Fact]
-    public void OfferCheck_AnEmptyOffersList_CompletesAtOnceAndReportsOnce()
+    [Theory]
+    [InlineData(OfferKind.Multiply)]
+    [InlineData(OfferKind.Upgrade)]
+    public void OfferCheck_AnEmptyOffersList_CompletesAtOnceAndReportsOnce(OfferKind kind)
     {
         using var rig = new EconomyRig();
         rig.Saved(Empty, Empty).Start();
-        (Compiler.Exp[] yes, _) = EconomyRig.InstallConditions();
-        Config.CheckMultiplierOfferM = yes;
+        (Compiler.Exp[] yes, Compiler.Exp[] no) = EconomyRig.InstallConditions();
+        Config.CheckMultiplierOfferM = kind == OfferKind.Multiply ? yes : no;
+        Config.CheckUpgradeOfferM = kind == OfferKind.Upgrade ? yes : no;
         Config.MultiplierOffersM = System.Array.Empty<int>();
+        Config.UpgradeOffersM = System.Array.Empty<int>();
         Utils.ClearErrorSlot();
+        Zorbalix.Engine.Runtime.EngineLog.ResetRepeats();
         Assert.False(DroidUtils.CheckDroidUpgrade(2, rig.Slots[0], BasePlayerState.Used, false));
         Assert.False(DroidUtils.CheckDroidUpgrade(2, rig.Slots[1], BasePlayerState.Used, false));
         Assert.Equal(2, rig.Slots[0].Droid!.IDDroid);
         Assert.Equal(2, rig.Slots[1].Droid!.IDDroid);
         Assert.Equal(0, rig.Player.MultiplierOfferIdxM);
+        Assert.Equal(0, rig.Player.UpgradeOfferIdxM);
+        string? report = Utils.FirstErrorText;
+        Assert.NotNull(report);
+        Assert.Equal(1, Zorbalix.Engine.Runtime.EngineLog.RepeatCount(report));
     }
 
     [Theory]
@@ -329,6 +459,13 @@ public sealed class DroidUtilsTests
     [InlineData(5f, 15f, false, 15f)]
     [InlineData(0.1f, 0.3f, false, 0.3f)]
     [InlineData(2f, 0f, false, 0f)]
+    // In single precision 9 × 0.7 falls just short of 6.3, so the multiple is 10 × 0.7; 7 × 0.7 is exactly 4.9,
+    // though 4.9 / 0.7 rounds up past 7.
+    [InlineData(0.7f, 6.3f, false, 7f)]
+    [InlineData(0.7f, 4.9f, false, 4.9f)]
+    // Nothing to round, or no factor: the smallest multiple is 0, and one lower is −factor.
+    [InlineData(5f, 0f, true, -5f)]
+    [InlineData(0f, 5f, false, 0f)]
     public void Multiply_RoundsUpToAWholeMultiple(float factor, float amount, bool below, float expected) =>
         Assert.Equal(expected, DroidUtils.GetMultiply(factor, amount, below), 4);
 }
