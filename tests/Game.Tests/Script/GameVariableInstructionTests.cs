@@ -53,7 +53,8 @@ public class GameVariableInstructionTests
                 {
                     value = initial;
                     string where = loop + " loop, variable " + id + ", run " + run;
-                    Assert.True(result.Equals(vm.RunExpression(code, names, 0, null)), where + ": " + vm.LastFault);
+                    double got = vm.RunExpression(code, names, 0, null);
+                    Assert.True(result.Equals(got), where + " gives " + got + vm.LastFault);
                     Assert.True(written.Equals(value), where + ": the variable holds " + value);
                 }
             }

@@ -587,6 +587,36 @@ public class VMTests
         }
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, false)]
+    public void CheckEveryInstruction_SetBeforeOrAfterTheBudget_DecidesTheLoop(bool checkEvery, bool budgetFirst, bool checks)
+    {
+        var vm = new VM(new FakeHost());
+        if (budgetFirst)
+            vm.InstructionBudget = 100;
+        vm.CheckEveryInstruction = true;
+        vm.CheckEveryInstruction = checkEvery;
+        if (!budgetFirst)
+            vm.InstructionBudget = 100;
+        Assert.Equal(checks, ChecksEveryInstruction(vm));
+    }
+
+    /// <summary>True when <paramref name="vm"/> runs verified code in the checked loop: code that passed the verifier
+    /// and was then changed to pop past its floor faults there, while the lean loops trust the verdict.</summary>
+    internal static bool ChecksEveryInstruction(VM vm)
+    {
+        // The underflow shows before a budget of one instruction runs out.
+        Exp[] code = Code(C(1), Op(I.Neg));
+        VM.Verify(code);
+        code[0] = Op(I.Add);
+        string before = vm.LastFault;
+        vm.RunExpression(code, Strings(), 0, null);
+        return !ReferenceEquals(before, vm.LastFault) && vm.LastFault.Contains("(IP=0): Stack underflow\n", StringComparison.Ordinal);
+    }
+
     /// <summary>A fault report without its stack trace, which names the loop that ran.</summary>
     internal static string FaultHead(string fault)
     {
