@@ -1,3 +1,4 @@
+using Zorbalix.Engine.Runtime;
 using Zorbalix.Game.Tests.Core;
 
 namespace Zorbalix.Game.Tests.Economy;
@@ -152,6 +153,9 @@ public sealed class DroidUtilsTests
         Assert.Equal(5, DroidUtils.GetDroidPurchase(false));
         Assert.Equal(3, DroidUtils.GetDroidPurchase(true));
         Assert.Equal(0f, DroidUtils.ascensionBitIncrease);
+        // Every call meets both faults; each is reported the first time only.
+        Assert.Equal(1, EngineLog.RepeatCount("MaxNumberOfPlanets must be 2 or more; the purchase level ignores ascensions."));
+        Assert.Equal(1, EngineLog.RepeatCount("upperCap equals initialBit; the shop sells the level below the highest reachable one."));
     }
 
     [Fact]
@@ -307,20 +311,31 @@ public sealed class DroidUtilsTests
         Assert.Equal(3, rig.Player.CheckOfferIdx);
     }
 
-    [Fact]
-    public void OfferCheck_AnEmptyOffersList_CompletesAtOnceAndReportsOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OfferCheck_AnEmptyOffersList_CompletesAtOnceAndReportsOnce(bool upgrade)
     {
         using var rig = new EconomyRig();
         rig.Saved(Empty, Empty).Start();
         (Compiler.Exp[] yes, _) = EconomyRig.InstallConditions();
-        Config.CheckMultiplierOfferM = yes;
-        Config.MultiplierOffersM = System.Array.Empty<int>();
+        if (upgrade)
+        {
+            Config.CheckUpgradeOfferM = yes;
+        }
+        else
+        {
+            Config.CheckMultiplierOfferM = yes;
+        }
+
         Utils.ClearErrorSlot();
         Assert.False(DroidUtils.CheckDroidUpgrade(2, rig.Slots[0], BasePlayerState.Used, false));
         Assert.False(DroidUtils.CheckDroidUpgrade(2, rig.Slots[1], BasePlayerState.Used, false));
         Assert.Equal(2, rig.Slots[0].Droid!.IDDroid);
         Assert.Equal(2, rig.Slots[1].Droid!.IDDroid);
         Assert.Equal(0, rig.Player.MultiplierOfferIdxM);
+        Assert.Equal(0, rig.Player.UpgradeOfferIdxM);
+        Assert.Equal(1, EngineLog.RepeatCount("An offer condition holds but its offers list is empty; the purchase completes at once."));
     }
 
     [Theory]
