@@ -484,13 +484,34 @@ public class VMTests
         Assert.Contains("Runs nested too deep", vm.LastFault);
     }
 
-    [Fact]
-    public void HostException_RecordedAndRunGivesZero()
+    public static TheoryData<string, Exp[], int> HostFaults => new()
     {
-        var host = new FakeHost().Variable("Broken", () => throw new InvalidOperationException("boom"));
-        var vm = new VM(host);
-        Assert.Equal(0, vm.RunExpression(Code(C(5), Op(I.LoadDictVar, S(1)), Op(I.Add)), Strings("Broken"), 0, null));
-        Assert.Contains("Host call failed: InvalidOperationException: boom", vm.LastFault);
+        // "Broken" fails to read, "Fragile" to write, "Explode" and "Burst" to run.
+        { "a read", Code(C(5), Op(I.LoadDictVar, S(1)), Op(I.Add)), 1 },
+        { "a read after a jump", Code(Op(I.Jump, 1), C(5), Op(I.LoadDictVar, S(1)), Op(I.Add)), 2 },
+        { "a fused test", Code(C(1), Op(I.AndDictVarLess, S(1), 9.0)), 1 },
+        { "a fused add", Code(C(1), Op(I.AddDictVar, S(1)), Op(I.Add)), 1 },
+        { "a write", Code(C(7), Op(I.StoreDictVar, S(2))), 1 },
+        { "a step", Code(C(0), Op(I.IncDictVar, S(2))), 1 },
+        { "an action", Code(C(0), Op(I.Action, S(3)), Op(I.Add)), 1 },
+        { "a function", Code(C(0), C(2), Op(I.ParamAction, S(4)), Op(I.Add)), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostFaults))]
+    public void HostException_EveryLoop_GivesZeroAndNamesTheInstruction(string name, Exp[] code, int ip)
+    {
+        var host = new FakeHost()
+            .Variable("Broken", () => throw new InvalidOperationException("boom"))
+            .Variable("Fragile", () => 1, _ => throw new InvalidOperationException("boom"))
+            .ActionNamed("Explode", () => throw new InvalidOperationException("boom"))
+            .Function("Burst", (_, _) => throw new InvalidOperationException("boom"));
+        foreach (VM vm in new[] { new VM(host), new VM(host) { CheckEveryInstruction = true } })
+        {
+            Assert.Equal(0, vm.RunExpression(code, Strings("Broken", "Fragile", "Explode", "Burst"), 0, null));
+            Assert.StartsWith("\nError on RunExpression(IP=" + ip + "): Host call failed: InvalidOperationException: boom\n", vm.LastFault);
+        }
+        Assert.False(string.IsNullOrEmpty(name));
     }
 
     [Fact]
