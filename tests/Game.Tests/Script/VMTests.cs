@@ -581,7 +581,21 @@ public class VMTests
         { "output", Code(C(Generator.kEndOfParams), C(1), Builtin(Token.Output)), false },
         { "constant run past End", Code(Op(I.LoadConstMulti, 1.0, 9.0)), false },
         { "unknown opcode", Code(new Exp { I = 999 }), false },
+        { "stack filled to its last entry", Code(Constants(VM.kStackSize - 1)), true },
+        { "stack one entry past its end", Code(Constants(VM.kStackSize)), false },
+        { "call with room for its return address", Code([Op(I.Jump, 3), C(9), Op(I.Return), .. Constants(VM.kStackSize - 2), Op(I.Call, 1)]), true },
+        { "call with no room for its return address", Code([Op(I.Jump, 3), C(9), Op(I.Return), .. Constants(VM.kStackSize - 1), Op(I.Call, 1)]), false },
+        { "constant run up to End", Code(Op(I.LoadConstMulti, 1.0, 3.0), C(2), C(3)), true },
+        { "constant run over End", Code(Op(I.LoadConstMulti, 1.0, 4.0), C(2), C(3)), false },
+        { "empty constant run", Code(Op(I.LoadConstMulti, 1.0, 0.0), C(2)), false },
     };
+
+    private static Exp[] Constants(int count)
+    {
+        var code = new Exp[count];
+        Array.Fill(code, C(1));
+        return code;
+    }
 
     [Theory]
     [MemberData(nameof(Verdicts))]
