@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Compiler;
 using Zorbalix.Engine.Mathematics;
@@ -244,12 +245,49 @@ public class FuzzTests
         }
     }
 
+    /// <summary>The script tests' game with every variable writable, variable 0 included, and every write in the
+    /// log: two machines run against two of these are compared on what their game-variable instructions write.</summary>
+    private static FakeHost MakeWritingHost()
+    {
+        var host = new FakeHost();
+        double level = 3, merges = 12, gems = 10;
+        void Written(string name, double value) => host.Log.Add("set " + name + " " + value.ToString("R", CultureInfo.InvariantCulture));
+        host.Variable("Level", () => level, v => Written("Level", level = v))
+            .Variable("TotalMerges", () => merges, v => Written("TotalMerges", merges = v))
+            .Variable("Gems", () => gems, v => Written("Gems", gems = v))
+            .ActionNamed("SpawnUFO", () => host.Log.Add("spawn"))
+            .Function("Twice", (x, _) => x * 2)
+            .Function("Say", (x, strings) =>
+            {
+                host.Log.Add("say " + ScriptValues.Text(x, strings));
+                return 1;
+            });
+        host.ShownSteps.Add("StepIntro");
+        host.OpenDialogs.Add("DialogShop");
+        return host;
+    }
+
+    /// <summary>Programs that use every game-variable instruction the compiler makes, writes to variable 0 among
+    /// them.</summary>
+    private static readonly string[] variableSeeds =
+    [
+        "Cond\r\nLevel > 2 && Gems >= 10 || TotalMerges < 12 && Level <= 3;\r\n"
+            + "Level != 3 || Gems == 10 && TotalMerges != 11 || Gems > 9 && Level < 4 || TotalMerges >= 13 || Gems <= 10;\r\n"
+            + "Gems * 3 + Level;\r\n2 + Gems - TotalMerges;\r\nLevel == 3 && Gems != 10 || Level == 4;\r\n"
+            + "Level < 0 && TotalMerges > 1 || Gems > 99;\r\nLevel > 0 && TotalMerges >= 99 || Gems >= 1;\r\n"
+            + "Level < 0 && TotalMerges < 99 || Gems < 1;\r\nLevel > 0 && TotalMerges <= 1 || Gems <= 99;\r\n"
+            + "Level < 0 && TotalMerges == 12 || Gems == 10;\r\nLevel > 0 && TotalMerges != 12 || Gems != 10;\r\nReturn\r\n",
+        "Test\r\n{\r\nLevel = Level + 1;\r\nLevel++;\r\nGems--;\r\nTotalMerges = ++Level * 2;\r\nGems += --Level;\r\n"
+            + "if (Level > 4 && Gems < 50 || Level == 5) Level = Gems * 2;\r\nreturn Level + Gems;\r\n}\r\nReturn\r\n",
+    ];
+
     [Fact]
     public void Machine_VerifiedAndCheckedLoops_SameResultsFaultsAndHostCalls()
     {
         var random = new RandomSource(kSeed + 3);
         List<string> seeds = Seeds();
-        FakeHost fastHost = ScriptCase.MakeHost(), slowHost = ScriptCase.MakeHost();
+        seeds.AddRange(variableSeeds);
+        FakeHost fastHost = MakeWritingHost(), slowHost = MakeWritingHost();
         var fastCode = new List<Exp[]>();
         var slowCode = new List<Exp[]>();
         Compiler.Compiler fast = ScriptCase.MakeCompiler(fastHost, fastCode);
@@ -271,17 +309,19 @@ public class FuzzTests
             // Budgets from tiny to ample, so that hand-overs fall on every kind of instruction.
             budget = budget >= 3000 ? 1 : budget * 3 + random.Range(0, 3);
             fast.Machine.InstructionBudget = slow.Machine.InstructionBudget = budget;
+            Assert.True(VMTests.ChecksEveryInstruction(slow.Machine), "the checked machine runs the lean loops at budget " + budget);
             for (int k = 0; k < fastCode.Count; k++)
             {
                 if (VM.IsVerified(fastCode[k]))
                     verified++;
+                string fastBefore = fast.Machine.LastFault, slowBefore = slow.Machine.LastFault;
                 // With a rule, Rand draws from the rule and the code position, the same in both machines.
                 double a = fast.RunExpression(fastCode[k], rule);
                 double b = slow.RunExpression(slowCode[k], rule);
                 Assert.True(a.Equals(b), Escape(text));
-                Assert.Equal(VMTests.FaultHead(slow.Machine.LastFault), VMTests.FaultHead(fast.Machine.LastFault));
+                Assert.Equal(NewFault(slowBefore, slow.Machine), NewFault(fastBefore, fast.Machine));
+                Assert.Equal(slowHost.Log, fastHost.Log);
             }
-            Assert.Equal(slowHost.Log, fastHost.Log);
             Assert.Equal(slowHost.OutputLines, fastHost.OutputLines);
             fastHost.Log.Clear();
             slowHost.Log.Clear();
@@ -290,6 +330,10 @@ public class FuzzTests
         }
         Assert.True(verified > rounds / 100, "too few verified arrays: " + verified);
     }
+
+    /// <summary>The report of the fault the last run raised, without its stack trace; empty when it raised none.</summary>
+    private static string NewFault(string before, VM vm) =>
+        ReferenceEquals(before, vm.LastFault) ? string.Empty : VMTests.FaultHead(vm.LastFault);
 
     private static double RandomValue(RandomSource random, int strings) => random.Range(0, 10) switch
     {

@@ -132,6 +132,24 @@ public class VMTests
         { "Underflow", Code(Op(I.Pop), Op(I.Pop)), "Stack underflow" },
         { "Underflow by binary", Code(Op(I.Add)), "Stack underflow" },
         { "Memory out of range", Code(Op(I.LoadVar, 8)), "Memory address out of range" },
+        { "StoreVar past the memory", Code(C(1), Op(I.StoreVar, 8)), "Memory address out of range" },
+        { "StoreVarPop past the memory", Code(C(1), Op(I.StoreVarPop, 8)), "Memory address out of range" },
+        { "SetVar past the memory", Code(Op(I.SetVar, 8, 1.0)), "Memory address out of range" },
+        { "MoveVar from past the memory", Code(Op(I.MoveVar, 8, 0)), "Memory address out of range" },
+        { "MoveVar to past the memory", Code(Op(I.MoveVar, 0, 8)), "Memory address out of range" },
+        { "IncVar past the memory", Code(Op(I.IncVar, 8)), "Memory address out of range" },
+        { "DecVar past the memory", Code(Op(I.DecVar, 8)), "Memory address out of range" },
+        { "LoadVarInc past the memory", Code(Op(I.LoadVarInc, 8)), "Memory address out of range" },
+        { "LoadVarDec past the memory", Code(Op(I.LoadVarDec, 8)), "Memory address out of range" },
+        { "AddStoreVarPop past the memory", Code(C(1), C(2), Op(I.AddStoreVarPop, 8)), "Memory address out of range" },
+        { "VarGreater past the memory", Code(Op(I.VarGreater, 8, 0.0)), "Memory address out of range" },
+        { "VarGreaterOrEqual past the memory", Code(Op(I.VarGreaterOrEqual, 8, 0.0)), "Memory address out of range" },
+        { "VarLess past the memory", Code(Op(I.VarLess, 8, 0.0)), "Memory address out of range" },
+        { "VarLessOrEqual past the memory", Code(Op(I.VarLessOrEqual, 8, 0.0)), "Memory address out of range" },
+        { "IncVarJump past the memory", Code(Op(I.IncVarJump, 1, 8)), "Memory address out of range" },
+        { "Fused loop test past the memory", Code(new Exp(I.VarLessJumpIfFalse, 1.0, 2, 8), Op(I.JumpIfFalse, 2)), "Memory address out of range" },
+        { "Element index past the memory", Code(new Exp(I.LoadVarElement, 3.0, 8, 0), Op(I.CheckRange, 3), Op(I.LoadArr, 0)), "Memory address out of range" },
+        { "Element past the memory", Code(new Exp(I.LoadVarElement, 3.0, 0, 8), Op(I.CheckRange, 3), Op(I.LoadArr, 8)), "Memory address out of range" },
         { "Array out of range", Code(C(100), Op(I.LoadArr, 0)), "Memory address out of range" },
         { "Jump out of range", Code(Op(I.Jump, 99)), "Jump out of range" },
         { "Return to nowhere", Code(C(-5), C(1), Op(I.Return)), "Jump out of range" },
@@ -466,13 +484,34 @@ public class VMTests
         Assert.Contains("Runs nested too deep", vm.LastFault);
     }
 
-    [Fact]
-    public void HostException_RecordedAndRunGivesZero()
+    public static TheoryData<string, Exp[], int> HostFaults => new()
     {
-        var host = new FakeHost().Variable("Broken", () => throw new InvalidOperationException("boom"));
-        var vm = new VM(host);
-        Assert.Equal(0, vm.RunExpression(Code(C(5), Op(I.LoadDictVar, S(1)), Op(I.Add)), Strings("Broken"), 0, null));
-        Assert.Contains("Host call failed: InvalidOperationException: boom", vm.LastFault);
+        // "Broken" fails to read, "Fragile" to write, "Explode" and "Burst" to run.
+        { "a read", Code(C(5), Op(I.LoadDictVar, S(1)), Op(I.Add)), 1 },
+        { "a read after a jump", Code(Op(I.Jump, 1), C(5), Op(I.LoadDictVar, S(1)), Op(I.Add)), 2 },
+        { "a fused test", Code(C(1), Op(I.AndDictVarLess, S(1), 9.0)), 1 },
+        { "a fused add", Code(C(1), Op(I.AddDictVar, S(1)), Op(I.Add)), 1 },
+        { "a write", Code(C(7), Op(I.StoreDictVar, S(2))), 1 },
+        { "a step", Code(C(0), Op(I.IncDictVar, S(2))), 1 },
+        { "an action", Code(C(0), Op(I.Action, S(3)), Op(I.Add)), 1 },
+        { "a function", Code(C(0), C(2), Op(I.ParamAction, S(4)), Op(I.Add)), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostFaults))]
+    public void HostException_EveryLoop_GivesZeroAndNamesTheInstruction(string name, Exp[] code, int ip)
+    {
+        var host = new FakeHost()
+            .Variable("Broken", () => throw new InvalidOperationException("boom"))
+            .Variable("Fragile", () => 1, _ => throw new InvalidOperationException("boom"))
+            .ActionNamed("Explode", () => throw new InvalidOperationException("boom"))
+            .Function("Burst", (_, _) => throw new InvalidOperationException("boom"));
+        foreach (VM vm in new[] { new VM(host), new VM(host) { CheckEveryInstruction = true } })
+        {
+            Assert.Equal(0, vm.RunExpression(code, Strings("Broken", "Fragile", "Explode", "Burst"), 0, null));
+            Assert.StartsWith("\nError on RunExpression(IP=" + ip + "): Host call failed: InvalidOperationException: boom\n", vm.LastFault);
+        }
+        Assert.False(string.IsNullOrEmpty(name));
     }
 
     [Fact]
@@ -542,7 +581,21 @@ public class VMTests
         { "output", Code(C(Generator.kEndOfParams), C(1), Builtin(Token.Output)), false },
         { "constant run past End", Code(Op(I.LoadConstMulti, 1.0, 9.0)), false },
         { "unknown opcode", Code(new Exp { I = 999 }), false },
+        { "stack filled to its last entry", Code(Constants(VM.kStackSize - 1)), true },
+        { "stack one entry past its end", Code(Constants(VM.kStackSize)), false },
+        { "call with room for its return address", Code([Op(I.Jump, 3), C(9), Op(I.Return), .. Constants(VM.kStackSize - 2), Op(I.Call, 1)]), true },
+        { "call with no room for its return address", Code([Op(I.Jump, 3), C(9), Op(I.Return), .. Constants(VM.kStackSize - 1), Op(I.Call, 1)]), false },
+        { "constant run up to End", Code(Op(I.LoadConstMulti, 1.0, 3.0), C(2), C(3)), true },
+        { "constant run over End", Code(Op(I.LoadConstMulti, 1.0, 4.0), C(2), C(3)), false },
+        { "empty constant run", Code(Op(I.LoadConstMulti, 1.0, 0.0), C(2)), false },
     };
+
+    private static Exp[] Constants(int count)
+    {
+        var code = new Exp[count];
+        Array.Fill(code, C(1));
+        return code;
+    }
 
     [Theory]
     [MemberData(nameof(Verdicts))]
@@ -585,6 +638,36 @@ public class VMTests
             Assert.Equal(FaultHead(slow.LastFault), FaultHead(fast.LastFault));
             Assert.Equal(slow.RunExpression(Code(Op(I.LoadVar, 0)), Strings(), 1, null), fast.RunExpression(Code(Op(I.LoadVar, 0)), Strings(), 1, null));
         }
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, false)]
+    public void CheckEveryInstruction_SetBeforeOrAfterTheBudget_DecidesTheLoop(bool checkEvery, bool budgetFirst, bool checks)
+    {
+        var vm = new VM(new FakeHost());
+        if (budgetFirst)
+            vm.InstructionBudget = 100;
+        vm.CheckEveryInstruction = true;
+        vm.CheckEveryInstruction = checkEvery;
+        if (!budgetFirst)
+            vm.InstructionBudget = 100;
+        Assert.Equal(checks, ChecksEveryInstruction(vm));
+    }
+
+    /// <summary>True when <paramref name="vm"/> runs verified code in the checked loop: code that passed the verifier
+    /// and was then changed to pop past its floor faults there, while the lean loops trust the verdict.</summary>
+    internal static bool ChecksEveryInstruction(VM vm)
+    {
+        // The underflow shows before a budget of one instruction runs out.
+        Exp[] code = Code(C(1), Op(I.Neg));
+        VM.Verify(code);
+        code[0] = Op(I.Add);
+        string before = vm.LastFault;
+        vm.RunExpression(code, Strings(), 0, null);
+        return !ReferenceEquals(before, vm.LastFault) && vm.LastFault.Contains("(IP=0): Stack underflow\n", StringComparison.Ordinal);
     }
 
     /// <summary>A fault report without its stack trace, which names the loop that ran.</summary>
