@@ -58,22 +58,7 @@ public static class PreferenceLocation
     /// its secret and the log are the player's alone. A folder that exists is left as it is. Every writer of the data
     /// folder creates it through here, so whichever runs first makes it private.
     /// </summary>
-    public static void CreateFolder(string folder)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(folder);
-        if (Directory.Exists(folder))
-        {
-            return;
-        }
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(folder);
-        }
-        else
-        {
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-    }
+    public static void CreateFolder(string folder) => Runtime.PrivateFolder.Create(folder);
 
     private static string UserDataHome(Func<string, string?> environment)
     {

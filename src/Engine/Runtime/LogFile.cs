@@ -49,7 +49,8 @@ public sealed class LogFile : ILogWriter, IDisposable
         {
             try
             {
-                CreateFolder(System.IO.Path.GetDirectoryName(FilePath)!);
+                // The data folder may hold private files beside the log: a folder made here is the owner's only.
+                PrivateFolder.Create(System.IO.Path.GetDirectoryName(FilePath)!);
                 Open(FileMode.Append);
                 if (size >= MaxBytes)
                 {
@@ -226,24 +227,6 @@ public sealed class LogFile : ILogWriter, IDisposable
         writer = new StreamWriter(stream, kUtf8, 16 * 1024) { AutoFlush = false };
         size = stream.Length;
         lastFlush = Stopwatch.GetTimestamp();
-    }
-
-    // The data folder may hold private files beside the log: a folder made here is the owner's only.
-    private static void CreateFolder(string folder)
-    {
-        if (Directory.Exists(folder))
-        {
-            return;
-        }
-
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(folder);
-        }
-        else
-        {
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
     }
 
     private void Fail(Exception e)
